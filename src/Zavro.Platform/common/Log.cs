@@ -1,0 +1,40 @@
+namespace Zavro.Platform.Common;
+
+/// <summary>
+/// Process-wide logger with pluggable sinks. Logging is the one shared service that
+/// is process-wide on purpose: native libraries and worker threads log too.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = [new ConsoleLogSink()];
+
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = [.. _sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+    }
+
+    public static void Debug(string category, string message) => Write(LogLevel.Debug, category, message, null);
+    public static void Info(string category, string message) => Write(LogLevel.Info, category, message, null);
+    public static void Warning(string category, string message, Exception? exception = null) => Write(LogLevel.Warning, category, message, exception);
+    public static void Error(string category, string message, Exception? exception = null) => Write(LogLevel.Error, category, message, exception);
+
+    public static void Write(LogLevel level, string category, string message, Exception? exception)
+    {
+        if (level < MinimumLevel) return;
+        var entry = new LogEntry(DateTime.UtcNow, level, category, message, exception);
+        var sinks = _sinks;
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(entry); }
+            catch (IOException) { /* a failing sink must not take the caller down */ }
+        }
+    }
+}

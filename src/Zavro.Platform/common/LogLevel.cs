@@ -1,0 +1,9 @@
+namespace Zavro.Platform.Common;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

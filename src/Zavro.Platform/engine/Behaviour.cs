@@ -1,0 +1,138 @@
+using System.Collections;
+using Zavro.Platform.Common;
+
+namespace Zavro.Platform.Engine;
+
+/// <summary>
+/// A component with a lifecycle: Awake once when first active, OnEnable/OnDisable as it
+/// becomes active and enabled or not, Start before its first update, the per-frame
+/// callbacks while active and enabled, OnDestroy at the end of the frame it was destroyed in.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal BehaviourState State;
+    internal int SortOrder;
+    internal long Sequence;
+    internal BehaviourCallbacks Callbacks;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (value) Activate(); else Deactivate();
+        }
+    }
+
+    public bool IsActiveAndEnabled => State.HasFlag(BehaviourState.Enabled);
+
+    /// <summary>Runs the routine up to its first yield now, then once per frame after Update.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled)
+            throw new InvalidOperationException($"Routine cannot start on '{Name}': the behaviour is not active and enabled.");
+        return Engine.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(RoutineHandle? handle)
+    {
+        if (handle is not null) Engine.Routines.Stop(handle);
+    }
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    internal override void OnAttached()
+    {
+        SortOrder = BehaviourTypeInfo.OrderOf(GetType());
+        Callbacks = BehaviourTypeInfo.CallbacksOf(GetType());
+        if (GameObject.ActiveInHierarchy) OnHierarchyActivated();
+    }
+
+    internal override void OnHierarchyActivated()
+    {
+        if (IsDestroyed) return;
+        EnsureAwake();
+        if (_enabled && !IsDestroyed && GameObject.ActiveInHierarchy) Activate();
+    }
+
+    internal override void OnHierarchyDeactivated()
+    {
+        if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+    }
+
+    internal override void OnDestroyed()
+    {
+        if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+        base.OnDestroyed();
+        if (State.HasFlag(BehaviourState.Awoken)) Invoke(OnDestroy, nameof(OnDestroy));
+    }
+
+    private void EnsureAwake()
+    {
+        if (State.HasFlag(BehaviourState.Awoken)) return;
+        State |= BehaviourState.Awoken;
+        Invoke(Awake, nameof(Awake));
+    }
+
+    private void Activate()
+    {
+        if (State.HasFlag(BehaviourState.Enabled)) return;
+        State |= BehaviourState.Enabled;
+        Invoke(OnEnable, nameof(OnEnable));
+        if (State.HasFlag(BehaviourState.Enabled)) Engine.Behaviours.Register(this);
+    }
+
+    private void Deactivate()
+    {
+        State &= ~BehaviourState.Enabled;
+        Engine.Behaviours.Unregister(this);
+        Engine.Routines.StopAll(this);
+        Invoke(OnDisable, nameof(OnDisable));
+    }
+
+    internal void RunStart()
+    {
+        State |= BehaviourState.Started;
+        Invoke(Start, nameof(Start));
+    }
+
+    internal void RunFixedUpdate() => Invoke(FixedUpdate, nameof(FixedUpdate));
+    internal void RunUpdate() => Invoke(Update, nameof(Update));
+    internal void RunLateUpdate() => Invoke(LateUpdate, nameof(LateUpdate));
+    internal void RunFocus(bool hasFocus)
+    {
+        try { OnApplicationFocus(hasFocus); }
+        catch (Exception ex) { LogFailure(nameof(OnApplicationFocus), ex); }
+    }
+
+    internal void RunPause(bool paused)
+    {
+        try { OnApplicationPause(paused); }
+        catch (Exception ex) { LogFailure(nameof(OnApplicationPause), ex); }
+    }
+
+    private void Invoke(Action callback, string name)
+    {
+        try { callback(); }
+        catch (Exception ex) { LogFailure(name, ex); }
+    }
+
+    private void LogFailure(string callback, Exception ex) =>
+        Log.Error("Engine", $"{GetType().Name}.{callback} on '{GameObject.Path}' failed.", ex);
+}

@@ -1,0 +1,13 @@
+namespace Zavro.Platform.Engine;
+
+/// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>
+[Flags]
+internal enum BehaviourCallbacks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+    Focus = 8,
+    Pause = 16,
+}

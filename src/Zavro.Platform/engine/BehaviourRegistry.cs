@@ -1,0 +1,77 @@
+namespace Zavro.Platform.Engine;
+
+/// <summary>The enabled behaviours of one engine, by callback, and those still waiting for Start.</summary>
+internal sealed class BehaviourRegistry
+{
+    private readonly PhaseList _fixed = new();
+    private readonly PhaseList _update = new();
+    private readonly PhaseList _late = new();
+    private List<Behaviour> _startPending = [];
+    private List<Behaviour> _starting = [];
+    private long _sequence;
+
+    public int FixedCount => _fixed.Count;
+    public int UpdateCount => _update.Count;
+
+    public void Register(Behaviour b)
+    {
+        b.Sequence = ++_sequence;
+        if (!b.State.HasFlag(BehaviourState.Started)) _startPending.Add(b);
+        if (b.Callbacks.HasFlag(BehaviourCallbacks.FixedUpdate)) _fixed.Add(b);
+        if (b.Callbacks.HasFlag(BehaviourCallbacks.Update)) _update.Add(b);
+        if (b.Callbacks.HasFlag(BehaviourCallbacks.LateUpdate)) _late.Add(b);
+    }
+
+    public void Unregister(Behaviour b)
+    {
+        if (b.Callbacks.HasFlag(BehaviourCallbacks.FixedUpdate)) _fixed.Remove(b);
+        if (b.Callbacks.HasFlag(BehaviourCallbacks.Update)) _update.Remove(b);
+        if (b.Callbacks.HasFlag(BehaviourCallbacks.LateUpdate)) _late.Remove(b);
+    }
+
+    /// <summary>Starts, in order, every behaviour enabled since the last call; those disabled meanwhile wait.</summary>
+    public void RunPendingStarts()
+    {
+        while (_startPending.Count > 0)
+        {
+            (_starting, _startPending) = (_startPending, _starting);
+            if (_starting.Count > 1) _starting.Sort(StartOrder);
+            foreach (var b in _starting)
+                if (b.IsActiveAndEnabled && !b.State.HasFlag(BehaviourState.Started) && !b.IsDestroyed) b.RunStart();
+            _starting.Clear();
+        }
+    }
+
+    public void RunFixedUpdate(List<IFixedStepHook> hooks, float deltaTime)
+    {
+        RunPendingStarts();
+        _fixed.Prepare();
+        var next = 0;
+        for (var i = 0; i < _fixed.RawCount; i++)
+        {
+            var b = _fixed.At(i, out var order);
+            while (next < hooks.Count && hooks[next].Order < order) hooks[next++].FixedStep(deltaTime);
+            if (b is not null && b.IsActiveAndEnabled) b.RunFixedUpdate();
+        }
+        while (next < hooks.Count) hooks[next++].FixedStep(deltaTime);
+    }
+
+    public void RunUpdate()
+    {
+        RunPendingStarts();
+        _update.Prepare();
+        for (var i = 0; i < _update.RawCount; i++)
+            if (_update.At(i, out _) is { IsActiveAndEnabled: true } b) b.RunUpdate();
+    }
+
+    public void RunLateUpdate()
+    {
+        RunPendingStarts();
+        _late.Prepare();
+        for (var i = 0; i < _late.RawCount; i++)
+            if (_late.At(i, out _) is { IsActiveAndEnabled: true } b) b.RunLateUpdate();
+    }
+
+    private static readonly Comparison<Behaviour> StartOrder = (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
+}

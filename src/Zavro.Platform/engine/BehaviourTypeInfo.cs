@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Zavro.Platform.Engine;
+
+/// <summary>Reflects once per behaviour type which callbacks it overrides and its order group.</summary>
+internal static class BehaviourTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, (int Order, BehaviourCallbacks Callbacks)> Cache = new();
+
+    public static int OrderOf(Type type) => Get(type).Order;
+
+    public static BehaviourCallbacks CallbacksOf(Type type) => Get(type).Callbacks;
+
+    private static (int Order, BehaviourCallbacks Callbacks) Get(Type type) => Cache.GetOrAdd(type, Inspect);
+
+    private static (int Order, BehaviourCallbacks Callbacks) Inspect(Type type)
+    {
+        var order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? ExecutionOrder.Default;
+        var callbacks = BehaviourCallbacks.None;
+        if (Overrides(type, "FixedUpdate")) callbacks |= BehaviourCallbacks.FixedUpdate;
+        if (Overrides(type, "Update")) callbacks |= BehaviourCallbacks.Update;
+        if (Overrides(type, "LateUpdate")) callbacks |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(type, "OnApplicationFocus")) callbacks |= BehaviourCallbacks.Focus;
+        if (Overrides(type, "OnApplicationPause")) callbacks |= BehaviourCallbacks.Pause;
+        return (order, callbacks);
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return info is not null && info.GetBaseDefinition().DeclaringType == typeof(Behaviour) && info.DeclaringType != typeof(Behaviour);
+    }
+}

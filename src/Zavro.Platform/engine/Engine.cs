@@ -1,0 +1,261 @@
+using Zavro.Platform.Common;
+using Zavro.Platform.Input;
+
+namespace Zavro.Platform.Engine;
+
+/// <summary>
+/// One world: its objects and scenes, its clock and its frame. A frame runs, in order:
+/// the main-thread queue, input, fixed steps, update, routines, late update,
+/// deferred destruction and scene loads. Hosts drive it and draw after it.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<IFixedStepHook> _fixedHooks = [];
+    private readonly List<GameObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly List<GameObject> _suspendedRoots = [];
+    private double _accumulator;
+
+    public Engine()
+    {
+        Time = new EngineTime();
+        Routines = new RoutineScheduler(Time);
+        Scenes = new SceneManager(this);
+        SynchronizationContext = new MainThreadSynchronizationContext(MainThread);
+    }
+
+    public EngineTime Time { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public SynchronizationContext SynchronizationContext { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public InputState Input { get; } = new();
+
+    public IInputSampler? InputSampler { get; set; }
+
+    public EngineServices Services { get; } = new();
+
+    /// <summary>Frames a second the host aims for.</summary>
+    public int TargetFrameRate { get; set; } = 45;
+
+    /// <summary>Whether the window has focus and the app is not paused.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Fixed steps run in the last frame.</summary>
+    public int FixedStepsLastFrame { get; private set; }
+
+    internal BehaviourRegistry Behaviours { get; } = new();
+
+    internal Scene? BuildingScene { get; set; }
+
+    private int _building;
+
+    public void RunFrame(double realDeltaSeconds)
+    {
+        if (realDeltaSeconds < 0 || double.IsNaN(realDeltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), "A frame cannot take negative time.");
+        Time.BeginFrame(realDeltaSeconds);
+        MainThread.Drain();
+        InputSampler?.Sample(Input);
+        RunFixedSteps();
+        Behaviours.RunUpdate();
+        Routines.Tick();
+        Behaviours.RunLateUpdate();
+        Input.EndFrame();
+        FlushDestroyed();
+        Scenes.Advance();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = (double)Time.FixedDeltaTime;
+        _accumulator += Time.DeltaTime;
+        var steps = 0;
+        while (_accumulator + 1e-9 >= step && steps < Time.MaxFixedStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+            Time.AdvanceFixed();
+            Time.InFixedStep = true;
+            try { Behaviours.RunFixedUpdate(_fixedHooks, Time.FixedDeltaTime); }
+            finally { Time.InFixedStep = false; }
+        }
+        if (_accumulator >= step) _accumulator %= step; // a hitch past the cap is dropped, not caught up
+        FixedStepsLastFrame = steps;
+    }
+
+    public void AddFixedStepHook(IFixedStepHook hook)
+    {
+        _fixedHooks.Add(hook);
+        _fixedHooks.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveFixedStepHook(IFixedStepHook hook) => _fixedHooks.Remove(hook);
+
+    public GameObject CreateObject(string name, GameObject? parent = null) => CreateObject<Transform>(name, parent);
+
+    public GameObject CreateObject<TTransform>(string name, GameObject? parent = null) where TTransform : Transform, new()
+    {
+        var scene = parent?.Scene ?? Scenes.SceneForNewObjects;
+        var obj = new GameObject(this, name, new TTransform(), scene);
+        if (parent is null)
+        {
+            scene.RootList.Add(obj);
+            if (BuildingScene is not null || _building > 0)
+            {
+                obj.Suspended = true;
+                _suspendedRoots.Add(obj);
+            }
+        }
+        else
+        {
+            obj.SetParent(parent);
+        }
+        if (!obj.Suspended) obj.Resume();
+        return obj;
+    }
+
+    public GameObject Instantiate(ObjectTemplate template, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        GameObject root;
+        _building++;
+        try
+        {
+            root = CreateObject(template.Name);
+            template.Build(root);
+        }
+        finally { _building--; }
+        if (parent is not null) root.SetParent(parent);
+        _suspendedRoots.Remove(root);
+        root.Resume();
+        if (_building == 0 && BuildingScene is null) ResumeSuspendedRoots();
+        return root;
+    }
+
+    internal void ResumeSuspendedRoots()
+    {
+        while (_suspendedRoots.Count > 0)
+        {
+            var roots = _suspendedRoots.ToArray();
+            _suspendedRoots.Clear();
+            foreach (var root in roots)
+                if (!root.IsDestroyed) root.Resume();
+        }
+    }
+
+    /// <summary>Keeps a root object (and its tree) across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        if (!root.Scene.IsPersistent) root.MoveToScene(Scenes.Persistent);
+    }
+
+    /// <summary>Destroys the object at the end of this frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        _destroyObjects.Add(obj);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (!component.IsDestroyed && !_destroyComponents.Contains(component)) _destroyComponents.Add(component);
+    }
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < _destroyComponents.Count; i++)
+        {
+            var c = _destroyComponents[i];
+            if (c.IsDestroyed) continue;
+            c.OnDestroyed();
+            c.GameObject.RemoveComponent(c);
+        }
+        _destroyComponents.Clear();
+        for (var i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
+        _destroyObjects.Clear();
+    }
+
+    /// <summary>The first active object with this name, or a path of names from a root ("a/b").</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var scene in Scenes.AllScenes())
+            foreach (var root in scene.RootList)
+            {
+                if (!root.ActiveInHierarchy) continue;
+                if (slash < 0)
+                {
+                    if (root.Name == path) return root;
+                    if (FindActiveByName(root, path) is { } deep) return deep;
+                }
+                else if (root.Name == rootName && root.FindChild(path[(slash + 1)..]) is { ActiveInHierarchy: true } hit)
+                {
+                    return hit;
+                }
+            }
+        return null;
+    }
+
+    private static GameObject? FindActiveByName(GameObject obj, string name)
+    {
+        foreach (var child in obj.Children)
+        {
+            if (!child.ActiveInHierarchy) continue;
+            if (child.Name == name) return child;
+            if (FindActiveByName(child, name) is { } hit) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T, among active objects unless told otherwise.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.AllScenes())
+            foreach (var root in scene.RootList)
+                if (root.GetComponentInChildren<T>(includeInactive) is { } found && (includeInactive || IsLive(found)))
+                    return found;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllScenes())
+            foreach (var root in scene.RootList)
+                root.CollectComponents(list, includeInactive);
+        if (!includeInactive) list.RemoveAll(c => !IsLive(c));
+        return list;
+    }
+
+    private static bool IsLive(object component) => component is not Behaviour b || b.Enabled;
+
+    public void SetApplicationFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b.Callbacks.HasFlag(BehaviourCallbacks.Focus) && b.IsActiveAndEnabled) b.RunFocus(hasFocus);
+    }
+
+    public void SetApplicationPause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b.Callbacks.HasFlag(BehaviourCallbacks.Pause) && b.IsActiveAndEnabled) b.RunPause(paused);
+    }
+
+    public int ActiveBehaviourUpdates => Behaviours.UpdateCount;
+}

@@ -1,0 +1,44 @@
+namespace Zavro.Platform.Engine;
+
+/// <summary>
+/// Runs an engine without a window on a virtual clock: every frame takes exactly
+/// <see cref="FrameTime"/>, so waits and time-outs are exact and take no real time.
+/// </summary>
+public sealed class HeadlessHost(Engine engine, double frameTime = 1.0 / 45.0)
+{
+    public Engine Engine { get; } = engine;
+
+    public double FrameTime { get; set; } = frameTime;
+
+    public void Step(int frames = 1)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
+        try
+        {
+            for (var i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    /// <summary>Runs whole frames until at least this much virtual time has passed.</summary>
+    public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-9));
+
+    /// <summary>Steps until the condition holds; false when it did not within the time given.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var limit = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames of the given length, one per entry, as a host with uneven frames would.</summary>
+    public void StepFrames(params double[] frameTimes)
+    {
+        foreach (var dt in frameTimes) Engine.RunFrame(dt);
+    }
+}

@@ -1,0 +1,41 @@
+namespace Zavro.Platform.Engine;
+
+/// <summary>
+/// A scene load or unload in progress. Progress runs 0 (queued), 0.9 (ready to activate),
+/// 1 (done); activation waits while <see cref="AllowSceneActivation"/> is false.
+/// </summary>
+public sealed class SceneOperation
+{
+    internal SceneOperation(string sceneName, LoadSceneMode mode, bool unload)
+    {
+        SceneName = sceneName;
+        Mode = mode;
+        IsUnload = unload;
+    }
+
+    public string SceneName { get; }
+
+    public LoadSceneMode Mode { get; }
+
+    public bool IsUnload { get; }
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>The scene once loaded.</summary>
+    public Scene? Scene { get; internal set; }
+
+    internal bool Prepared { get; set; }
+
+    public event Action<SceneOperation>? Completed;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

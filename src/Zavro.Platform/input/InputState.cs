@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Zavro.Platform.Input;
+
+/// <summary>
+/// What the player did this frame: one pointer (the mouse plays the touch screen), keys,
+/// typed characters, scroll, and a gamepad. Filled by a sampler at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _wasDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<char> _typed = [];
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerDown { get; set; }
+
+    public bool PointerWasDown { get; private set; }
+
+    public bool PointerPressed => PointerDown && !PointerWasDown;
+
+    public bool PointerReleased => !PointerDown && PointerWasDown;
+
+    /// <summary>Wheel movement this frame; positive is up or away from the player.</summary>
+    public Vector2 Scroll { get; set; }
+
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    public GamepadState Gamepad { get; } = new();
+
+    public bool IsDown(Key key) => _down[(int)key];
+
+    public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
+
+    public bool WasReleased(Key key) => !_down[(int)key] && _wasDown[(int)key];
+
+    public void SetKey(Key key, bool down) => _down[(int)key] = down;
+
+    public void Type(char c) => _typed.Add(c);
+
+    /// <summary>At the end of a frame: keeps its state as the previous one and clears per-frame events.</summary>
+    public void EndFrame()
+    {
+        PointerWasDown = PointerDown;
+        Array.Copy(_down, _wasDown, _down.Length);
+        _typed.Clear();
+        Scroll = Vector2.Zero;
+    }
+}
