@@ -1,6 +1,38 @@
+using Zavro.Platform.Common;
+using Zavro.Platform.Render;
+using EngineCore = Zavro.Platform.Engine.Engine;
+
 namespace Zavro.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        CommandLineOptions options;
+        try { options = CommandLineParser.Parse(args); }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+
+        var engine = new EngineCore();
+        engine.Scenes.Register("first", scene => engine.CreateObject("AppName").AddComponent<AppNameCard>());
+        engine.Scenes.LoadSceneImmediate("first");
+
+        var host = new WindowedHost(engine, new WindowedHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.Frames,
+        });
+        Log.Info("App", "Zavro starting.");
+        return host.Run();
+    }
 }

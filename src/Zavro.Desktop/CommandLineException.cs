@@ -1,0 +1,3 @@
+namespace Zavro.Desktop;
+
+public sealed class CommandLineException(string message) : Exception(message);

@@ -1,0 +1,10 @@
+namespace Zavro.Platform.Render;
+
+public enum DrawCommandKind
+{
+    Rect,
+    RectOutline,
+    Text,
+    PushClip,
+    PopClip,
+}

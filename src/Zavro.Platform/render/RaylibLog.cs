@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zavro.Platform.Common;
+
+namespace Zavro.Platform.Render;
+
+/// <summary>Routes Raylib's own log into the app's logger.</summary>
+internal static unsafe class RaylibLog
+{
+    public static void Install() => Raylib.SetTraceLogCallback(&OnLog);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        var mapped = (TraceLogLevel)level switch
+        {
+            TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+            TraceLogLevel.Warning => LogLevel.Warning,
+            TraceLogLevel.Info => LogLevel.Info,
+            _ => LogLevel.Debug,
+        };
+        Log.Write(mapped, "Raylib", message, null);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Zavro.Platform.Render;
+
+public sealed record WindowedHostOptions
+{
+    public string Title { get; init; } = "Zavro";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Saves the given frame as a PNG and closes the window.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrame { get; init; } = 60;
+}
