@@ -1,0 +1,128 @@
+using Zavro.Platform.Engine;
+using EngineCore = Zavro.Platform.Engine.Engine;
+
+namespace Zavro.Platform.Tests.Engine;
+
+public class FrameTests
+{
+    public static TheoryData<double[], int[]> FixedStepCases => new()
+    {
+        // A 60 Hz frame runs a 50 Hz step in four frames out of five.
+        { [0.016, 0.016, 0.016, 0.016, 0.016], [0, 1, 1, 1, 1] },
+        // Two and a half steps a frame alternate between 2 and 3.
+        { [0.05, 0.05, 0.05, 0.05], [2, 3, 2, 3] },
+        // A 2 s hitch is capped at five steps, and is not caught up afterwards.
+        { [2.0, 0.02], [5, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixedStepCases))]
+    public void FixedStepsPerFrame(double[] frameTimes, int[] expectedSteps)
+    {
+        var engine = new EngineCore();
+        var counter = engine.CreateObject("Counter").AddComponent<FixedCounter>();
+        var steps = new List<int>();
+        foreach (var dt in frameTimes)
+        {
+            var before = counter.Steps;
+            engine.RunFrame(dt);
+            steps.Add(counter.Steps - before);
+        }
+        Assert.Equal(expectedSteps, steps);
+    }
+
+    [Fact]
+    public void TimeValuesFollowScaleAndFixedPhase()
+    {
+        var engine = new EngineCore();
+        var counter = engine.CreateObject("Counter").AddComponent<FixedCounter>();
+        var host = new HeadlessHost(engine, 0.1);
+        engine.Time.TimeScale = 0.5f;
+        host.Step(4);
+
+        Assert.Equal(4, engine.Time.FrameCount);
+        Assert.Equal(0.2, engine.Time.TimeAsDouble, 9);
+        Assert.Equal(0.4, engine.Time.UnscaledTimeAsDouble, 9);
+        Assert.Equal(0.4, engine.Time.RealtimeSinceStartupAsDouble, 9);
+        Assert.Equal(0.05f, engine.Time.DeltaTime, 6);
+        Assert.Equal(0.1f, engine.Time.UnscaledDeltaTime, 6);
+        Assert.Equal(10, counter.Steps);
+        Assert.All(counter.DeltaSeen, d => Assert.Equal(0.02f, d));
+        Assert.Equal(0.2f, engine.Time.FixedTime, 5);
+    }
+
+    [Fact]
+    public void ExecutionOrderGroupsAndHookRegardlessOfRegistration()
+    {
+        var engine = new EngineCore();
+        var journal = new List<string>();
+        engine.CreateObject("late").AddComponent<LateGroup>().Journal = journal;
+        engine.CreateObject("default").AddComponent<DefaultGroup>().Journal = journal;
+        engine.CreateObject("input").AddComponent<InputGroup>().Journal = journal;
+        engine.AddFixedStepHook(new JournalHook(journal));
+
+        engine.RunFrame(0.02);
+
+        Assert.Equal(["input.Fixed", "default.Fixed", "physics", "late.Fixed", "input.Update", "default.Update", "late.Update"],
+            journal.Where(e => !e.EndsWith("Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void BehaviourAddedDuringUpdateStartsBeforeItsFirstUpdate()
+    {
+        var engine = new EngineCore();
+        var journal = new List<string>();
+        engine.CreateObject("spawner").AddComponent<Spawner>().Journal = journal;
+        engine.RunFrame(0.01);
+        engine.RunFrame(0.01);
+        var spawned = journal.Where(e => e.StartsWith("spawned", StringComparison.Ordinal)).ToList();
+        Assert.Equal("spawned.Start", spawned[0]);
+        Assert.Equal(1, spawned.Count(e => e == "spawned.Update"));
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+        public List<float> DeltaSeen { get; } = [];
+
+        protected override void FixedUpdate()
+        {
+            Steps++;
+            DeltaSeen.Add(Engine.Time.DeltaTime);
+        }
+    }
+
+    [ExecutionOrder(ExecutionOrder.Input)]
+    private sealed class InputGroup : Ordered;
+
+    private sealed class DefaultGroup : Ordered;
+
+    [ExecutionOrder(ExecutionOrder.AfterPhysics)]
+    private sealed class LateGroup : Ordered;
+
+    private abstract class Ordered : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+        protected override void FixedUpdate() => Journal.Add($"{Name}.Fixed");
+        protected override void Update() => Journal.Add($"{Name}.Update");
+    }
+
+    private sealed class JournalHook(List<string> journal) : IFixedStepHook
+    {
+        public int Order => ExecutionOrder.Physics;
+        public void FixedStep(float deltaTime) => journal.Add("physics");
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+        private bool _done;
+
+        protected override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            Engine.CreateObject("spawned").AddComponent<Recorder>().Journal = Journal;
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using Zavro.Platform.Engine;
+using EngineCore = Zavro.Platform.Engine.Engine;
+
+namespace Zavro.Platform.Tests.Engine;
+
+public class LifecycleTests
+{
+    private readonly EngineCore _engine = new();
+    private readonly List<string> _journal = [];
+
+    private ObjectTemplate Tree() => new("Parent", root =>
+    {
+        root.AddComponent<Recorder>().Journal = _journal;
+        var child = root.CreateChild("Child");
+        child.AddComponent<Recorder>().Journal = _journal;
+    });
+
+    [Fact]
+    public void TreeWakesParentsFirstAndStartsBeforeFirstUpdate()
+    {
+        var host = new HeadlessHost(_engine, 0.01); // below the fixed step, so no fixed update this frame
+        _engine.Instantiate(Tree());
+        Assert.Equal(["Parent.Awake", "Parent.OnEnable", "Child.Awake", "Child.OnEnable"], _journal);
+
+        _journal.Clear();
+        host.Step();
+        Assert.Equal(["Parent.Start", "Child.Start", "Parent.Update", "Child.Update", "Parent.LateUpdate", "Child.LateUpdate"], _journal);
+    }
+
+    [Fact]
+    public void InactiveObjectsGetNothingAndWakeWhenActivated()
+    {
+        var host = new HeadlessHost(_engine, 0.05);
+        var root = _engine.Instantiate(new ObjectTemplate("Parent", r =>
+        {
+            r.SetActive(false);
+            r.CreateChild("Child").AddComponent<Recorder>().Journal = _journal;
+        }));
+        host.Step(3);
+        Assert.Empty(_journal);
+
+        root.SetActive(true);
+        Assert.Equal(["Child.Awake", "Child.OnEnable"], _journal);
+        _journal.Clear();
+        root.SetActive(false);
+        host.Step();
+        Assert.Equal(["Child.OnDisable"], _journal);
+    }
+
+    [Fact]
+    public void DisabledBehaviourWaitsForStartUntilEnabled()
+    {
+        var host = new HeadlessHost(_engine, 0.01);
+        var recorder = _engine.CreateObject("Solo").AddComponent<Recorder>();
+        recorder.Journal = _journal;
+        recorder.Enabled = false;
+        host.Step();
+        Assert.Equal(["Solo.OnDisable"], _journal); // it never started
+
+        _journal.Clear();
+        recorder.Enabled = true;
+        host.Step();
+        Assert.Equal(["Solo.OnEnable", "Solo.Start", "Solo.Update", "Solo.LateUpdate"], _journal);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        var host = new HeadlessHost(_engine, 0.001); // too short for a fixed step
+        var root = _engine.Instantiate(Tree());
+        host.Step();
+        _journal.Clear();
+
+        var killer = _engine.CreateObject("Killer").AddComponent<DestroyOnUpdate>();
+        killer.Target = root;
+        host.Step();
+        // The doomed tree still finishes this frame, then is torn down children first.
+        Assert.Equal(["Parent.Update", "Child.Update", "Parent.LateUpdate", "Child.LateUpdate",
+            "Child.OnDisable", "Child.OnDestroy", "Parent.OnDisable", "Parent.OnDestroy"], _journal);
+        Assert.True(root.IsDestroyed);
+        Assert.Null(_engine.Find("Parent"));
+
+        _journal.Clear();
+        host.Step();
+        Assert.Empty(_journal);
+    }
+
+    [Fact]
+    public void FocusAndPauseReachActiveBehavioursOnly()
+    {
+        _engine.CreateObject("On").AddComponent<Recorder>().Journal = _journal;
+        var off = _engine.CreateObject("Off");
+        off.AddComponent<Recorder>().Journal = _journal;
+        off.SetActive(false);
+        _journal.Clear();
+
+        _engine.SetApplicationFocus(false);
+        _engine.SetApplicationPause(true);
+        _engine.SetApplicationPause(true);
+        Assert.Equal(["On.Focus(False)", "On.Pause(True)"], _journal);
+    }
+
+    [Fact]
+    public void LookupsByTypeAndName()
+    {
+        var root = _engine.Instantiate(Tree());
+        var hidden = _engine.CreateObject("Hidden");
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+
+        Assert.Same(root.GetComponent<Recorder>(), _engine.FindObjectOfType<Recorder>());
+        Assert.Equal(2, _engine.FindObjectsOfType<Recorder>().Count);
+        Assert.Equal(3, _engine.FindObjectsOfType<Recorder>(includeInactive: true).Count);
+        Assert.Same(root.FindChild("Child"), _engine.Find("Parent/Child"));
+        Assert.Same(root.FindChild("Child"), _engine.Find("Child"));
+        Assert.Null(_engine.Find("Hidden"));
+        Assert.NotNull(root.Transform.Find("Child"));
+    }
+
+    [Fact]
+    public void SiblingOrderAndReparenting()
+    {
+        var root = _engine.CreateObject("Root");
+        var a = root.CreateChild("A");
+        var b = root.CreateChild("B");
+        var c = root.CreateChild("C");
+        c.SetAsFirstSibling();
+        Assert.Equal(["C", "A", "B"], root.Children.Select(x => x.Name));
+        a.SiblingIndex = 5;
+        Assert.Equal(["C", "B", "A"], root.Children.Select(x => x.Name));
+
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(b));
+        b.SetParent(null);
+        Assert.Equal(["C", "A"], root.Children.Select(x => x.Name));
+        Assert.Contains(b, root.Scene.RootObjects);
+    }
+
+    private sealed class DestroyOnUpdate : Behaviour
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void Update()
+        {
+            if (Target is not null) Engine.Destroy(Target);
+            Target = null;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
+using EngineCore = Zavro.Platform.Engine.Engine;
+
+namespace Zavro.Platform.Tests.Engine;
+
+public class RoutineTests
+{
+    private readonly EngineCore _engine = new();
+    private readonly HeadlessHost _host;
+    private readonly Runner _runner;
+    private readonly List<string> _journal = [];
+
+    public RoutineTests()
+    {
+        _host = new HeadlessHost(_engine, 0.1);
+        _runner = _engine.CreateObject("Runner").AddComponent<Runner>();
+    }
+
+    private void Mark(string what) => _journal.Add($"{_engine.Time.FrameCount}:{what}");
+
+    [Fact]
+    public void FirstStepRunsAtOnceAndNullWaitsOneFrame()
+    {
+        _runner.StartRoutine(Steps());
+        _host.Step(2);
+        Assert.Equal(["0:a", "1:b", "2:c"], _journal);
+
+        IEnumerator Steps()
+        {
+            Mark("a");
+            yield return null;
+            Mark("b");
+            yield return 42; // any other value counts as one frame
+            Mark("c");
+        }
+    }
+
+    [Fact]
+    public void NestedRoutineStartsInTheSameFrameAndParentGoesOnWhenItEnds()
+    {
+        _runner.StartRoutine(Parent());
+        _host.Step(2);
+        Assert.Equal(["0:parent", "0:child", "0:grandchild", "1:child-done", "1:parent-done"], _journal);
+
+        IEnumerator Parent()
+        {
+            Mark("parent");
+            yield return Child();
+            Mark("parent-done");
+        }
+
+        IEnumerator Child()
+        {
+            Mark("child");
+            yield return Grandchild();
+            yield return null;
+            Mark("child-done");
+        }
+
+        IEnumerator Grandchild()
+        {
+            Mark("grandchild");
+            yield break;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1f, 10)]   // one second of 0.1 s frames: exactly ten frames
+    [InlineData(0.25f, 1f, 3)]   // rounds up to the first frame past the time
+    [InlineData(1.0f, 0.5f, 20)] // scaled time runs at half speed
+    public void ScaledWaitResumesOnTheExactFrame(float seconds, float timeScale, int frames)
+    {
+        _engine.Time.TimeScale = timeScale;
+        _runner.StartRoutine(Wait());
+        _host.Step(frames - 1);
+        Assert.Empty(_journal);
+        _host.Step();
+        Assert.Equal([$"{frames}:woke"], _journal);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(seconds);
+            Mark("woke");
+        }
+    }
+
+    [Fact]
+    public void RealtimeWaitIgnoresTimeScale()
+    {
+        _engine.Time.TimeScale = 0f;
+        _runner.StartRoutine(Wait());
+        _host.Step(5);
+        Assert.Equal(["5:woke"], _journal);
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            Mark("woke");
+        }
+    }
+
+    [Fact]
+    public void WaitUntilTaskAndOtherRoutine()
+    {
+        var gate = false;
+        var source = new TaskCompletionSource();
+        var first = _runner.StartRoutine(Until());
+        _runner.StartRoutine(OnTask());
+        _runner.StartRoutine(AfterFirst());
+        _host.Step(3);
+        Assert.Empty(_journal);
+
+        gate = true;
+        source.SetResult();
+        _host.Step();
+        Assert.Equal(["4:until", "4:task", "4:after-first"], _journal);
+        Assert.False(first.IsRunning);
+
+        IEnumerator Until()
+        {
+            yield return new WaitUntil(() => gate);
+            Mark("until");
+        }
+
+        IEnumerator OnTask()
+        {
+            yield return source.Task;
+            Mark("task");
+        }
+
+        IEnumerator AfterFirst()
+        {
+            yield return first;
+            Mark("after-first");
+        }
+    }
+
+    [Fact]
+    public void StopByHandleAndStopAll()
+    {
+        var a = _runner.StartRoutine(Forever("a"));
+        _runner.StartRoutine(Forever("b"));
+        _host.Step();
+        _runner.StopRoutine(a);
+        _host.Step();
+        _runner.StopAllRoutines();
+        _host.Step();
+        Assert.Equal(["0:a", "0:b", "1:a", "1:b", "2:b"], _journal);
+    }
+
+    [Fact]
+    public void ErrorEndsOnlyItsRoutineAndIsLoggedWithItsStack()
+    {
+        using var log = new CapturingLogSink();
+        var failing = _runner.StartRoutine(Failing());
+        _runner.StartRoutine(Forever("ok"));
+        _host.Step(2);
+
+        Assert.False(failing.IsRunning);
+        Assert.IsType<InvalidOperationException>(failing.Error);
+        Assert.Equal(["0:ok", "1:ok", "2:ok"], _journal);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Exception is InvalidOperationException
+            && e.Exception.StackTrace!.Contains(nameof(Failing), StringComparison.Ordinal));
+
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void DisablingTheOwnerEndsItsRoutines()
+    {
+        var handle = _runner.StartRoutine(Forever("x"));
+        _host.Step();
+        _runner.Enabled = false;
+        _runner.Enabled = true;
+        _host.Step(2);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(["0:x", "1:x"], _journal);
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            _runner.GameObject.SetActive(false);
+            _runner.StartRoutine(Forever("y"));
+        });
+    }
+
+    private IEnumerator Forever(string name)
+    {
+        while (true)
+        {
+            Mark(name);
+            yield return null;
+        }
+    }
+
+    private sealed class Runner : Behaviour;
+}
