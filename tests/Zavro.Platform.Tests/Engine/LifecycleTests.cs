@@ -50,7 +50,7 @@ public class LifecycleTests
     [Fact]
     public void DisabledBehaviourWaitsForStartUntilEnabled()
     {
-        var host = new HeadlessHost(_engine, 0.01);
+        var host = new HeadlessHost(_engine, 0.001);
         var recorder = _engine.CreateObject("Solo").AddComponent<Recorder>();
         recorder.Journal = _journal;
         recorder.Enabled = false;
