@@ -112,9 +112,25 @@ public abstract class Behaviour : Component
         Invoke(Start, nameof(Start));
     }
 
-    internal void RunFixedUpdate() => Invoke(FixedUpdate, nameof(FixedUpdate));
-    internal void RunUpdate() => Invoke(Update, nameof(Update));
-    internal void RunLateUpdate() => Invoke(LateUpdate, nameof(LateUpdate));
+    // Called directly rather than through a delegate: a delegate per call would allocate every frame.
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception ex) { LogFailure(nameof(FixedUpdate), ex); }
+    }
+
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception ex) { LogFailure(nameof(Update), ex); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception ex) { LogFailure(nameof(LateUpdate), ex); }
+    }
+
     internal void RunFocus(bool hasFocus)
     {
         try { OnApplicationFocus(hasFocus); }
