@@ -18,7 +18,6 @@ internal static unsafe class RaylibLog
         {
             TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
             TraceLogLevel.Warning => LogLevel.Warning,
-            TraceLogLevel.Info => LogLevel.Info,
             _ => LogLevel.Debug,
         };
         Log.Write(mapped, "Raylib", message, null);
