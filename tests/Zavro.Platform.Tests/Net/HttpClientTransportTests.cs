@@ -157,8 +157,13 @@ public sealed class HttpClientTransportTests : IDisposable
         var rest = Enumerable.Repeat((byte)7, 1000).ToArray();
         _server.Answer("/pack", LoopbackAnswer.InTwoParts(first, rest, release.Task));
         var reported = new List<float>();
+        var threads = new HashSet<int>();
 
-        var handle = _transport.Send(HttpRequest.Get(_server.Url("/pack")), onProgress: reported.Add);
+        var handle = _transport.Send(HttpRequest.Get(_server.Url("/pack")), onProgress: p =>
+        {
+            reported.Add(p);
+            threads.Add(Environment.CurrentManagedThreadId);
+        });
         Assert.True(MainThreadPump.Until(_host, () => handle.Progress >= 0.75f));
         Assert.Equal(0.75f, handle.Progress);
         Assert.True(handle.IsProgressKnown);
@@ -172,6 +177,7 @@ public sealed class HttpClientTransportTests : IDisposable
         Assert.Equal(1f, reported[^1]);
         Assert.All(reported.Zip(reported.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"{pair.First} then {pair.Second}"));
         Assert.All(reported, p => Assert.InRange(p, 0.0001f, 1f));
+        Assert.Equal([Environment.CurrentManagedThreadId], threads);
     }
 
     [Fact]
