@@ -1,0 +1,8 @@
+namespace Zavro.Platform.Ble;
+
+internal enum EmulatedLinkState
+{
+    Connecting,
+    Connected,
+    Closed,
+}

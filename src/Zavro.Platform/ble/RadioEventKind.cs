@@ -1,0 +1,8 @@
+namespace Zavro.Platform.Ble;
+
+internal enum RadioEventKind
+{
+    Invoke,
+    Write,
+    Notify,
+}

@@ -1,0 +1,11 @@
+namespace Zavro.Platform.Ble;
+
+/// <summary>
+/// The words that the car's firmware defines for its update register: one starts the main controller's
+/// bootloader, the other starts, finishes and cancels the second controller's update. The app and the
+/// emulated car both take them from here, so they always agree.
+/// </summary>
+public sealed record UpdateRegisterCommandWords(CommandWord Bootloader, CommandWord PUUpdate)
+{
+    public static UpdateRegisterCommandWords Default { get; } = new(new CommandWord(0xB7, 0x1D), new CommandWord(0x5A, 0xC3));
+}
