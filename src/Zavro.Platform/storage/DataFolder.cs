@@ -1,0 +1,54 @@
+using Zavro.Platform.Common;
+
+namespace Zavro.Platform.Storage;
+
+/// <summary>
+/// The app's persistent folder: `$XDG_DATA_HOME/zavro/` (default `~/.local/share/zavro/`),
+/// or the folder given with `--data DIR`. Always a plain file-system path.
+/// </summary>
+public sealed class DataFolder
+{
+    private DataFolder(string path) => Path = path;
+
+    /// <summary>Absolute, without a trailing separator.</summary>
+    public string Path { get; }
+
+    /// <param name="overridePath">The `--data` argument, or null for the default folder. A relative path is taken from the current folder.</param>
+    public static DataFolder Open(string? overridePath = null, Func<string, string?>? environment = null)
+    {
+        var path = overridePath is null ? DefaultPath(environment) : ToLocalPath(overridePath);
+        path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
+        Directory.CreateDirectory(path);
+        return new DataFolder(path);
+    }
+
+    public static string DefaultPath(Func<string, string?>? environment = null) =>
+        System.IO.Path.Combine(XdgDirectories.DataHome(environment), "zavro");
+
+    /// <summary>
+    /// The full path of a file or folder inside this folder. Names often come from outside
+    /// (a server, a package), so anything that would resolve outside the folder is refused.
+    /// </summary>
+    public string GetPath(string relativePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(relativePath);
+        if (System.IO.Path.IsPathRooted(relativePath))
+            throw new ArgumentException($"\"{relativePath}\" is not a path inside the data folder.", nameof(relativePath));
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, relativePath));
+        var inside = System.IO.Path.GetRelativePath(Path, full);
+        if (inside == "." || inside == ".." || inside.StartsWith(".." + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || System.IO.Path.IsPathRooted(inside))
+            throw new ArgumentException($"\"{relativePath}\" is not a path inside the data folder.", nameof(relativePath));
+        return full;
+    }
+
+    // A "file://" address given on the command line still means a folder on this machine.
+    private static string ToLocalPath(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return path.StartsWith("file:", StringComparison.OrdinalIgnoreCase)
+               && Uri.TryCreate(path, UriKind.Absolute, out var uri) && uri.IsFile
+            ? uri.LocalPath
+            : path;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Zavro.Platform.Common;
+
+namespace Zavro.Platform.Storage;
+
+/// <summary>
+/// Small named settings (int, float, string) kept in "preferences.json" in the data folder.
+/// Changes live in memory until <see cref="Save"/>, which replaces the file atomically.
+/// A file that cannot be read is moved aside with a warning and the defaults apply.
+/// A key holds one value of one type; reading it as another type gives the default.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private const string LogCategory = "Preferences";
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+
+    private readonly SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    private Preferences(string filePath) => FilePath = filePath;
+
+    public string FilePath { get; }
+
+    public static Preferences Open(DataFolder folder)
+    {
+        var preferences = new Preferences(folder.GetPath(FileName));
+        preferences.Load();
+        return preferences;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    /// <exception cref="ArgumentOutOfRangeException">For NaN or an infinity, which the file cannot hold as a number.</exception>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A preference float must be a finite number.");
+        Set(key, value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values.Remove(key);
+    }
+
+    public void Save() => AtomicFile.Write(FilePath, WriteTo);
+
+    private T Get<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) && value is T typed ? typed : defaultValue;
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+    }
+
+    private void WriteTo(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        WriteSection<int>(writer, IntSection, (w, v) => w.WriteNumberValue(v));
+        WriteSection<float>(writer, FloatSection, (w, v) => w.WriteNumberValue(v));
+        WriteSection<string>(writer, StringSection, (w, v) => w.WriteStringValue(v));
+        writer.WriteEndObject();
+    }
+
+    private void WriteSection<T>(Utf8JsonWriter writer, string section, Action<Utf8JsonWriter, T> writeValue)
+    {
+        writer.WriteStartObject(section);
+        foreach (var (key, value) in _values)
+        {
+            if (value is not T typed) continue;
+            writer.WritePropertyName(key);
+            writeValue(writer, typed);
+        }
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            ReadFrom(document.RootElement);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        {
+            _values.Clear();
+            MoveAside(ex);
+        }
+    }
+
+    private void ReadFrom(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file does not hold an object");
+        // Sections this version does not know may come from a newer one and are left alone.
+        foreach (var section in root.EnumerateObject())
+        {
+            Func<JsonElement, object?>? read = section.Name switch
+            {
+                IntSection => e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : null,
+                FloatSection => e => e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
+                StringSection => e => e.ValueKind == JsonValueKind.String ? e.GetString() : null,
+                _ => null,
+            };
+            if (read is null) continue;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"the section \"{section.Name}\" is not an object");
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                _values[entry.Name] = read(entry.Value)
+                    ?? throw new InvalidDataException($"\"{section.Name}\".\"{entry.Name}\" does not hold a value of that type");
+            }
+        }
+    }
+
+    private void MoveAside(Exception reason)
+    {
+        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
+        File.Move(FilePath, aside, overwrite: true);
+        Log.Warning(LogCategory, $"The preferences file {FilePath} could not be read ({reason.Message}); it was moved to {aside} and the defaults apply.");
+    }
+}

@@ -1,0 +1,80 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Zavro.Platform.Storage;
+
+/// <summary>
+/// Encrypts secrets (the access token) for storage with AES-GCM under the per-install key in
+/// "secrets.key" in the data folder. A protected value is <see cref="Prefix"/> followed by
+/// base64 of nonce, tag and cipher text; a value without the prefix is a plain value stored
+/// by an older version and is handed back unchanged. Nothing here logs a value.
+/// </summary>
+public sealed class ProtectedSecrets
+{
+    public const string Prefix = "zavro-protected:v1:";
+    public const string KeyFileName = "secrets.key";
+
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+
+    // The prefix is authenticated too, so a value cannot be moved to another format version.
+    private static readonly byte[] AssociatedData = Encoding.ASCII.GetBytes(Prefix);
+
+    private readonly byte[] _key;
+
+    private ProtectedSecrets(byte[] key) => _key = key;
+
+    public static ProtectedSecrets Open(DataFolder folder) =>
+        new(SecretKeyFile.LoadOrCreate(folder.GetPath(KeyFileName)));
+
+    public static bool IsProtected(string value) => value.StartsWith(Prefix, StringComparison.Ordinal);
+
+    public string Protect(string plainText)
+    {
+        ArgumentNullException.ThrowIfNull(plainText);
+        var plain = Encoding.UTF8.GetBytes(plainText);
+        var sealedBytes = new byte[NonceSize + TagSize + plain.Length];
+        var nonce = sealedBytes.AsSpan(0, NonceSize);
+        RandomNumberGenerator.Fill(nonce);
+        using (var aes = new AesGcm(_key, TagSize))
+            aes.Encrypt(nonce, plain, sealedBytes.AsSpan(NonceSize + TagSize), sealedBytes.AsSpan(NonceSize, TagSize), AssociatedData);
+        CryptographicOperations.ZeroMemory(plain);
+        return Prefix + Convert.ToBase64String(sealedBytes);
+    }
+
+    /// <exception cref="CryptographicException">The value carries the prefix but is damaged, altered or was protected under another key.</exception>
+    public string Unprotect(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!IsProtected(value)) return value;
+
+        byte[] sealedBytes;
+        try
+        {
+            sealedBytes = Convert.FromBase64String(value[Prefix.Length..]);
+        }
+        catch (FormatException)
+        {
+            throw Unreadable();
+        }
+        if (sealedBytes.Length < NonceSize + TagSize) throw Unreadable();
+
+        var plain = new byte[sealedBytes.Length - NonceSize - TagSize];
+        try
+        {
+            using var aes = new AesGcm(_key, TagSize);
+            aes.Decrypt(sealedBytes.AsSpan(0, NonceSize), sealedBytes.AsSpan(NonceSize + TagSize), sealedBytes.AsSpan(NonceSize, TagSize), plain, AssociatedData);
+        }
+        catch (CryptographicException)
+        {
+            throw Unreadable();
+        }
+        var text = Encoding.UTF8.GetString(plain);
+        CryptographicOperations.ZeroMemory(plain);
+        return text;
+    }
+
+    // Says nothing of the value itself, so the message is safe to log.
+    private static CryptographicException Unreadable() =>
+        new("A protected value could not be read: it is damaged, was altered, or was protected under another install's key.");
+}
