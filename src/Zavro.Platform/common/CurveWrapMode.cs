@@ -1,9 +1,9 @@
 namespace Zavro.Platform.Common;
 
-/// <summary>How a curve continues before its first and after its last key. The numbers are those of the JSON form.</summary>
+/// <summary>How a curve continues before its first and after its last key.</summary>
 public enum CurveWrapMode
 {
-    PingPong = 0,
-    Loop = 1,
-    Clamp = 2,
+    Clamp,
+    Loop,
+    PingPong,
 }

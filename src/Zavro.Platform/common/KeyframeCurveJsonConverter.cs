@@ -72,8 +72,8 @@ public sealed class KeyframeCurveJsonConverter : JsonConverter<KeyframeCurve>
             writer.WriteEndObject();
         }
         writer.WriteEndArray();
-        writer.WriteNumber("m_PreInfinity", (int)value.PreWrapMode);
-        writer.WriteNumber("m_PostInfinity", (int)value.PostWrapMode);
+        writer.WriteNumber("m_PreInfinity", WrapModeNumber(value.PreWrapMode));
+        writer.WriteNumber("m_PostInfinity", WrapModeNumber(value.PostWrapMode));
         writer.WriteNumber("m_RotationOrder", 4);
         writer.WriteEndObject();
     }
@@ -122,13 +122,21 @@ public sealed class KeyframeCurveJsonConverter : JsonConverter<KeyframeCurve>
         else writer.WriteString(name, tangent.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static CurveWrapMode ReadWrapMode(ref Utf8JsonReader reader, string path)
+    private static CurveWrapMode ReadWrapMode(ref Utf8JsonReader reader, string path) =>
+        ReadInt32(ref reader, path) switch
+        {
+            0 => CurveWrapMode.PingPong,
+            1 => CurveWrapMode.Loop,
+            2 => CurveWrapMode.Clamp,
+            var other => throw new JsonException($"{path} must be 0 (ping-pong), 1 (loop) or 2 (clamp), not {other}."),
+        };
+
+    private static int WrapModeNumber(CurveWrapMode mode) => mode switch
     {
-        var mode = ReadInt32(ref reader, path);
-        return Enum.IsDefined((CurveWrapMode)mode)
-            ? (CurveWrapMode)mode
-            : throw new JsonException($"{path} must be 0 (ping-pong), 1 (loop) or 2 (clamp), not {mode}.");
-    }
+        CurveWrapMode.PingPong => 0,
+        CurveWrapMode.Loop => 1,
+        _ => 2,
+    };
 
     private static float ReadSingle(ref Utf8JsonReader reader, string path)
     {

@@ -41,18 +41,15 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         var bytes = Utf8.GetBytes(entry.Format() + "\n");
         lock (_gate)
         {
-            if (_disposed) return;
-            var stream = _stream ??= Open();
-            if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
+            try
             {
-                stream.Dispose();
-                _stream = null;
-                Roll();
-                stream = _stream = Open();
+                Append(bytes);
             }
-            stream.Write(bytes);
-            // Flushed per entry so the last lines before a crash are on disk.
-            stream.Flush();
+            catch (UnauthorizedAccessException ex)
+            {
+                // The logger drops a sink's IOException; a log call must never fail its caller.
+                throw new IOException($"The log file {CurrentPath} cannot be written.", ex);
+            }
         }
     }
 
@@ -64,6 +61,22 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
             _stream?.Dispose();
             _stream = null;
         }
+    }
+
+    private void Append(byte[] bytes)
+    {
+        if (_disposed) return;
+        var stream = _stream ??= Open();
+        if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
+        {
+            stream.Dispose();
+            _stream = null;
+            Roll();
+            stream = _stream = Open();
+        }
+        stream.Write(bytes);
+        // Flushed per entry so the last lines before a crash are on disk.
+        stream.Flush();
     }
 
     private FileStream Open() =>

@@ -79,6 +79,24 @@ public class RollingFileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_that_cannot_be_opened_never_fails_a_log_call()
+    {
+        Directory.CreateDirectory(_temp.Combine("zavro.log"));
+        using var sink = new RollingFileLogSink(_temp.Path);
+
+        Assert.Throws<IOException>(() => sink.Write(Entry(1)));
+        Log.AddSink(sink);
+        try
+        {
+            Log.Error("Test", "still logged elsewhere");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void Entries_from_many_threads_all_arrive_as_whole_lines()
     {
         using (var sink = new RollingFileLogSink(_temp.Path, maxBytes: 1 << 20))
