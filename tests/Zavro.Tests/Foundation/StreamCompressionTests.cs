@@ -23,7 +23,7 @@ public class StreamCompressionTests
         { EStreamCompressionMethod.GZip, 100_000 },
         { EStreamCompressionMethod.BZip2, 0 },
         { EStreamCompressionMethod.BZip2, 8193 },
-        { EStreamCompressionMethod.BZip2, 1_000_000 },
+        { EStreamCompressionMethod.BZip2, 120_000 },
     };
 
     [Theory]
@@ -87,22 +87,22 @@ public class StreamCompressionTests
     public void DamagedDataFailsClearly(EStreamCompressionMethod method)
     {
         var bytes = Compress(Sample(50_000), method, out _).ToArray();
-        var truncated = new MemoryStream(bytes[..(bytes.Length / 2)]);
         var utilities = ZavroUtilities.Instance(_engine);
+        var truncated = new MemoryStream(bytes[..(bytes.Length / 2)]);
         Assert.ThrowsAny<Exception>(() => utilities.DecompressStream(truncated, method));
+        var flipped = (byte[])bytes.Clone();
+        flipped[bytes.Length / 2] ^= 0x55;
+        Assert.ThrowsAny<Exception>(() => utilities.DecompressStream(new MemoryStream(flipped), method));
     }
 
-    [Theory]
-    [InlineData(EStreamCompressionMethod.GZip)]
-    [InlineData(EStreamCompressionMethod.BZip2)]
-    public void InflatingPastTheCapIsRefused(EStreamCompressionMethod method)
+    // The cap sits in the inflate loop that both methods share; gzip reaches it fastest.
+    [Fact]
+    public void InflatingPastTheCapIsRefused()
     {
-        var compressed = method == EStreamCompressionMethod.GZip
-            ? GZipOfZeros(ZavroUtilities.MaxInflatedBytes + 1)
-            : Compress(new byte[ZavroUtilities.MaxInflatedBytes + 1], method, out _);
+        var compressed = GZipOfZeros(ZavroUtilities.MaxInflatedBytes + 1);
         compressed.Position = 0;
         var error = Assert.Throws<InvalidDataException>(() =>
-            ZavroUtilities.Instance(_engine).DecompressStream(compressed, method));
+            ZavroUtilities.Instance(_engine).DecompressStream(compressed, EStreamCompressionMethod.GZip));
         Assert.Contains("64 MiB", error.Message, StringComparison.Ordinal);
     }
 

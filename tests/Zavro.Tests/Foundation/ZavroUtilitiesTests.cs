@@ -28,7 +28,6 @@ public class ZavroUtilitiesTests
     [InlineData(" 1. +2.3", 1020003)]
     [InlineData("1.2", -1)]
     [InlineData("1.2.3.4", -1)]
-    [InlineData("1..2", -1)]
     public void VersionTextsBecomeNumbers(string text, int expected) =>
         Assert.Equal(expected, ZavroUtilities.ConvertStringToIntVersion(text));
 

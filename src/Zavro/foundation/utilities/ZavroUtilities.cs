@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.RegularExpressions;
 using ICSharpCode.SharpZipLib.BZip2;
+using ICSharpCode.SharpZipLib.GZip;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 
@@ -26,6 +27,10 @@ public sealed partial class ZavroUtilities : Behaviour
     public const long MaxInflatedBytes = 64L * 1024 * 1024;
 
     private const int ChunkSize = 8192;
+
+    // Header (deflate, no flags, no time, fastest, unknown OS), an empty final block, CRC-32 0, length 0.
+    private static readonly byte[] EmptyGZipMember =
+        [0x1F, 0x8B, 0x08, 0x00, 0, 0, 0, 0, 0x04, 0xFF, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0];
     private const string Category = "Utilities";
 
     /// <summary>The utilities component of this world, created on first use and again after it was destroyed.</summary>
@@ -234,6 +239,8 @@ public sealed partial class ZavroUtilities : Behaviour
                     yield return null;
                 }
             }
+            // The framework writes nothing at all for an empty input; a reader expects a member.
+            if (zipType == EStreamCompressionMethod.GZip && temporary.Length == 0) temporary.Write(EmptyGZipMember);
             temporary.Position = 0;
             Copy(temporary, output);
         }
@@ -286,7 +293,8 @@ public sealed partial class ZavroUtilities : Behaviour
     private static Stream OpenDecompressor(EStreamCompressionMethod zipType, Stream source) => zipType switch
     {
         EStreamCompressionMethod.Zip => new NonClosingStream(source),
-        EStreamCompressionMethod.GZip => new GZipStream(source, CompressionMode.Decompress, leaveOpen: true),
+        // This reader checks the member's CRC and length, so a truncated replay fails instead of coming back short.
+        EStreamCompressionMethod.GZip => new GZipInputStream(source) { IsStreamOwner = false },
         EStreamCompressionMethod.BZip2 => new BZip2InputStream(source) { IsStreamOwner = false },
         _ => throw new ArgumentOutOfRangeException(nameof(zipType), zipType, "Unknown compression method."),
     };
