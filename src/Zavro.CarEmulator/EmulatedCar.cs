@@ -1,0 +1,342 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Numerics;
+using Zavro.Platform.Ble;
+
+namespace Zavro.CarEmulator;
+
+/// <summary>
+/// A car on the emulated radio, seen from the car's side: it advertises "Zavro-" and its address,
+/// checks every frame written to it, acts on what it understands and answers as its firmware does:
+/// a status after every write to the main controller, version replies, and the update register's state.
+/// </summary>
+public sealed class EmulatedCar : IPeripheralHandler
+{
+    public const string ServiceUuid = "6e400001-b5a3-f393-e0a9-e50e24dcca9e";
+    public const string RxUuid = "6e400002-b5a3-f393-e0a9-e50e24dcca9e";
+    public const string TxUuid = "6e400003-b5a3-f393-e0a9-e50e24dcca9e";
+
+    private const byte Read = 0x04;
+    private const byte Write = 0x08;
+    private const byte WritePermanent = 0x88;
+    private const byte Reply = 0x0A;
+    private const byte PUMessageSetOutput = 0x06;
+    private const int VersionRegister = 0x0004;
+    private const int DriveRegister = 0x0028;
+    private const int GyroGainsRegister = 0x003C;
+    private const int UpdateRegister = 0x004C;
+    private const int InfraredLedOutput = 0x0010;
+
+    private readonly EmulatedRadio _radio;
+    private readonly GattCharacteristic _rx;
+    private readonly GattCharacteristic _tx;
+    private readonly UpdateRegisterCommandWords _words;
+    private readonly Random _junk;
+    private readonly double _switchedOnAt;
+    private readonly Queue<byte> _keyedMarkers = new();
+    private int _nextScriptedMarker;
+    private double _battery;
+    private double _batteryAt;
+    private double _refuseUntil;
+    private long _answers;
+    private double _puUpdateStart;
+
+    public EmulatedCar(EmulatedRadio radio, string macAddress, EmulatedCarBehaviour? behaviour = null, UpdateRegisterCommandWords? words = null)
+    {
+        ArgumentNullException.ThrowIfNull(radio);
+        _radio = radio;
+        Behaviour = behaviour ?? new EmulatedCarBehaviour();
+        _words = words ?? UpdateRegisterCommandWords.Default;
+        Name = "Zavro-" + HexDigitsOf(macAddress);
+        _rx = new GattCharacteristic(RxUuid, GattProperties.Write | GattProperties.WriteWithoutResponse);
+        _tx = new GattCharacteristic(TxUuid, GattProperties.Notify);
+        Peripheral = radio.AddPeripheral(macAddress.ToUpperInvariant(), [new GattService(ServiceUuid, [_rx, _tx])]);
+        Peripheral.Name = Name;
+        Peripheral.AdvertisedServices.Add(ServiceUuid);
+        Peripheral.Handler = this;
+        DriveFrames = new DriveFrameLog(Behaviour.DriveFrameCapacity);
+        _junk = new Random(Behaviour.Seed);
+        _switchedOnAt = _batteryAt = radio.Now;
+        _battery = Behaviour.BatteryLevel;
+        foreach (var loss in Behaviour.LinkLosses) radio.After(loss.At, () => LoseLink(loss.RefuseReconnectsFor));
+    }
+
+    public EmulatedCarBehaviour Behaviour { get; }
+
+    public EmulatedPeripheral Peripheral { get; }
+
+    public string Address => Peripheral.Address;
+
+    public string Name { get; }
+
+    /// <summary>The drive frames accepted, with the time each arrived.</summary>
+    public DriveFrameLog DriveFrames { get; }
+
+    /// <summary>Writes that arrived, good or bad.</summary>
+    public long FramesReceived { get; private set; }
+
+    /// <summary>Writes refused for their length, header, unit or CRC.</summary>
+    public long BadFrames { get; private set; }
+
+    /// <summary>Good frames that ask for nothing this car does.</summary>
+    public long IgnoredFrames { get; private set; }
+
+    public long StatusesSent { get; private set; }
+
+    public long AnswersDropped { get; private set; }
+
+    public int BootloaderActivations { get; private set; }
+
+    public PUUpdatePhase PUUpdate { get; private set; }
+
+    /// <summary>Gyro control gains kp, ki, kd last written.</summary>
+    public Vector3 GyroGains { get; private set; }
+
+    /// <summary>The second controller's gains kp, ki last written.</summary>
+    public Vector2 PUGains { get; private set; }
+
+    /// <summary>Whether the last gains write asked to keep them in permanent memory.</summary>
+    public bool GainsKeptPermanently { get; private set; }
+
+    public bool InfraredLedOn { get; private set; }
+
+    /// <summary>Charge now, 0 empty to 1 full, after the drain so far.</summary>
+    public double BatteryLevel
+    {
+        get
+        {
+            var now = _radio.Now;
+            var drain = Behaviour.BatteryDrainPerSecond;
+            if (drain > 0 && _battery > 0) _battery = Math.Max(0, _battery - drain * (now - _batteryAt));
+            _batteryAt = now;
+            return _battery;
+        }
+        set
+        {
+            _battery = value;
+            _batteryAt = _radio.Now;
+        }
+    }
+
+    /// <summary>The raw battery byte of the status: 127 empty to 149 full.</summary>
+    public byte BatteryRaw => (byte)Math.Clamp(Math.Round(127 + 22 * BatteryLevel), 0, 255);
+
+    /// <summary>The ground sensor reads this marker now (a key pressed by a developer); it goes into the next status.</summary>
+    public void TriggerGroundMarker(byte raw) => _keyedMarkers.Enqueue(raw);
+
+    /// <summary>Drops the link; for the given time the car refuses every connect.</summary>
+    public void LoseLink(double refuseReconnectsFor)
+    {
+        Peripheral.DropLinks();
+        if (refuseReconnectsFor <= 0) return;
+        _refuseUntil = Math.Max(_refuseUntil, _radio.Now + refuseReconnectsFor);
+        Peripheral.AcceptsConnections = false;
+        _radio.After(refuseReconnectsFor, () =>
+        {
+            if (_radio.Now + 1e-9 >= _refuseUntil) Peripheral.AcceptsConnections = true;
+        });
+    }
+
+    public void OnWrite(GattCharacteristic characteristic, ReadOnlySpan<byte> data, bool withResponse)
+    {
+        if (!ReferenceEquals(characteristic, _rx)) return;
+        FramesReceived++;
+        if (IncomingFrame.Read(data, out var frame) != FrameVerdict.Good)
+        {
+            BadFrames++;
+            return;
+        }
+        var handled = (frame.Unit, frame.Command) switch
+        {
+            (IncomingFrame.MainUnit, Write or WritePermanent) => WriteMain(frame),
+            (IncomingFrame.MainUnit, Read) => ReadMain(frame),
+            (IncomingFrame.PUUnit, Read) => ReadPU(frame),
+            (IncomingFrame.PUUnit, Write or WritePermanent) => WritePU(frame),
+            (IncomingFrame.PUUnit, PUMessageSetOutput) => SetPUOutput(frame),
+            _ => false,
+        };
+        if (!handled) IgnoredFrames++;
+    }
+
+    private bool WriteMain(IncomingFrame frame)
+    {
+        var values = frame.Values;
+        var handled = frame.Register switch
+        {
+            DriveRegister when values.Length == 8 => Drive(values),
+            GyroGainsRegister when values.Length == 12 => SetGyroGains(values, frame.Command == WritePermanent),
+            UpdateRegister when values.Length == 4 => Command(new CommandWord(values[0], values[1])),
+            _ => false,
+        };
+        SendStatus(frame.Command, (byte)frame.Register);
+        return handled;
+    }
+
+    private bool Drive(ReadOnlySpan<byte> v)
+    {
+        DriveFrames.Add(new DriveFrameRecord(
+            BinaryPrimitives.ReadInt16LittleEndian(v), BinaryPrimitives.ReadInt16LittleEndian(v[2..]),
+            BinaryPrimitives.ReadInt16LittleEndian(v[4..]), BinaryPrimitives.ReadUInt16LittleEndian(v[6..]), _radio.Now));
+        return true;
+    }
+
+    private bool SetGyroGains(ReadOnlySpan<byte> v, bool permanent)
+    {
+        GyroGains = new Vector3(BinaryPrimitives.ReadSingleLittleEndian(v), BinaryPrimitives.ReadSingleLittleEndian(v[4..]),
+            BinaryPrimitives.ReadSingleLittleEndian(v[8..]));
+        GainsKeptPermanently = permanent;
+        return true;
+    }
+
+    private bool Command(CommandWord word)
+    {
+        if (word == _words.Bootloader)
+        {
+            BootloaderActivations++;
+            return true;
+        }
+        if (word != _words.PUUpdate) return false;
+        if (PUUpdate == PUUpdatePhase.Idle)
+        {
+            PUUpdate = PUUpdatePhase.Running;
+            _puUpdateStart = _radio.Now;
+        }
+        else
+        {
+            PUUpdate = PUUpdatePhase.Idle; // the same word finishes a done update and cancels a running one
+        }
+        return true;
+    }
+
+    private bool ReadMain(IncomingFrame frame)
+    {
+        if (!IsFourByteRead(frame)) return false;
+        switch (frame.Register)
+        {
+            case VersionRegister:
+                SendReply(IncomingFrame.MainUnit, Behaviour.FirmwareVersion);
+                return true;
+            case UpdateRegister:
+                var remaining = RemainingPUUnits();
+                SendReply(IncomingFrame.MainUnit, (byte)PUUpdate | (remaining << 16));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool ReadPU(IncomingFrame frame)
+    {
+        if (!IsFourByteRead(frame) || frame.Register != VersionRegister) return false;
+        SendReply(IncomingFrame.PUUnit, Behaviour.PUFirmwareVersion);
+        return true;
+    }
+
+    private bool WritePU(IncomingFrame frame)
+    {
+        var values = frame.Values;
+        if (frame.Register != DriveRegister || values.Length != 8) return false;
+        PUGains = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(values), BinaryPrimitives.ReadSingleLittleEndian(values[4..]));
+        GainsKeptPermanently = frame.Command == WritePermanent;
+        return true;
+    }
+
+    private bool SetPUOutput(IncomingFrame frame)
+    {
+        var values = frame.Values;
+        if (frame.Register != InfraredLedOutput || values.Length != 2) return false;
+        InfraredLedOn = BinaryPrimitives.ReadUInt16LittleEndian(values) != 0;
+        return true;
+    }
+
+    private static bool IsFourByteRead(IncomingFrame frame) =>
+        frame.Values.Length == 2 && BinaryPrimitives.ReadUInt16LittleEndian(frame.Values) == 4;
+
+    private int RemainingPUUnits()
+    {
+        if (PUUpdate != PUUpdatePhase.Running) return 0;
+        var done = (int)Math.Floor(Behaviour.PUUpdateUnitsPerSecond * (_radio.Now - _puUpdateStart) + 1e-9);
+        var remaining = Math.Max(0, Behaviour.PUUpdateUnits - done);
+        if (remaining == 0) PUUpdate = PUUpdatePhase.Done;
+        return remaining;
+    }
+
+    private void SendStatus(byte command, byte registerLow)
+    {
+        Span<byte> s = stackalloc byte[15];
+        s[0] = IncomingFrame.MainUnit;
+        s[1] = 1;
+        s[2] = 0;
+        s[3] = Reply;
+        s[4] = command;
+        s[5] = CarCrc.Of(s[..5]);
+        s[6] = IncomingFrame.MainUnit;
+        s[7] = 4;
+        s[8] = 0;
+        s[9] = Reply;
+        s[10] = registerLow;
+        s[11] = BatteryRaw;
+        s[12] = Behaviour.LastError;
+        s[13] = NextGroundMarker();
+        s[14] = CarCrc.Of(s[6..14]);
+        if (Behaviour.GarbageInUnusedStatusBytes)
+        {
+            s[8] = (byte)_junk.Next(256);
+            s[9] = (byte)_junk.Next(256);
+            s[10] = (byte)_junk.Next(256);
+            s[14] = (byte)_junk.Next(256);
+        }
+        if (Answer(s)) StatusesSent++;
+    }
+
+    private void SendReply(byte unit, int value)
+    {
+        Span<byte> r = stackalloc byte[9];
+        r[0] = unit;
+        r[1] = 4;
+        r[2] = 0;
+        r[3] = Reply;
+        BinaryPrimitives.WriteInt32LittleEndian(r[4..], value);
+        r[8] = CarCrc.Of(r[..8]);
+        Answer(r);
+    }
+
+    private bool Answer(ReadOnlySpan<byte> answer)
+    {
+        if (Behaviour.Silent) return false;
+        _answers++;
+        if (Behaviour.DropEveryNthAnswer > 0 && _answers % Behaviour.DropEveryNthAnswer == 0)
+        {
+            AnswersDropped++;
+            return false;
+        }
+        if (Behaviour.GarbageBeforeEveryNthAnswer > 0 && _answers % Behaviour.GarbageBeforeEveryNthAnswer == 0)
+        {
+            // lengths of 2 to 8 bytes can never pass for a status or a reply
+            Span<byte> junk = stackalloc byte[_junk.Next(2, 9)];
+            _junk.NextBytes(junk);
+            Peripheral.Notify(_tx, junk, Behaviour.AnswerLatency);
+        }
+        Peripheral.Notify(_tx, answer, Behaviour.AnswerLatency);
+        return true;
+    }
+
+    private byte NextGroundMarker()
+    {
+        if (_keyedMarkers.TryDequeue(out var keyed)) return keyed;
+        var markers = Behaviour.GroundMarkers;
+        var elapsed = _radio.Now - _switchedOnAt + 1e-9;
+        if (_nextScriptedMarker < markers.Count && markers[_nextScriptedMarker].At <= elapsed)
+            return markers[_nextScriptedMarker++].Raw;
+        return 0;
+    }
+
+    private static string HexDigitsOf(string macAddress)
+    {
+        ArgumentNullException.ThrowIfNull(macAddress);
+        var digits = macAddress.Replace(":", "", StringComparison.Ordinal).ToUpperInvariant();
+        if (digits.Length != 12 || !long.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _))
+            throw new ArgumentException($"'{macAddress}' is not a MAC address of six hex pairs.", nameof(macAddress));
+        return digits;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Zavro.CarEmulator;
+
+/// <summary>What the car's receiver makes of the bytes of one write.</summary>
+public enum FrameVerdict
+{
+    Good,
+    TooShort,
+    LengthMismatch,
+    BadHeader,
+    UnknownUnit,
+    BadCrc,
+}
