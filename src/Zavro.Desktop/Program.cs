@@ -1,5 +1,6 @@
 using Zavro.Platform.Common;
 using Zavro.Platform.Render;
+using Zavro.Platform.Storage;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Desktop;
@@ -21,7 +22,10 @@ public static class Program
             return 0;
         }
 
+        using var logFile = AppServices.OpenLogFile(options);
+        Log.AddSink(logFile);
         var engine = new EngineCore();
+        AppServices.Register(engine, options, ContentFolder.BesideProgram());
         engine.Scenes.Register("first", scene => engine.CreateObject("AppName").AddComponent<AppNameCard>());
         engine.Scenes.LoadSceneImmediate("first");
 

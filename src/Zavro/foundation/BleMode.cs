@@ -1,0 +1,7 @@
+namespace Zavro;
+
+public enum BleMode
+{
+    Emulated,
+    System,
+}

@@ -1,0 +1,11 @@
+namespace Zavro;
+
+/// <summary>What the program was started with that the app needs to know.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>A real backend host; null uses the built-in mock answers.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>The car radio: the emulated cars, or the system's adapter.</summary>
+    public BleMode Ble { get; init; } = BleMode.Emulated;
+}
