@@ -1,0 +1,88 @@
+namespace Tessarin.Localizations;
+
+/// <summary>
+/// The desktop's language, from the locale variables a session sets ("de_DE.UTF-8" is German).
+/// A world may register one reading other variables, as tests do.
+/// </summary>
+public sealed class DeviceLanguage(Func<string, string?>? environment = null)
+{
+    private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["af"] = SystemLanguage.Afrikaans,
+        ["ar"] = SystemLanguage.Arabic,
+        ["eu"] = SystemLanguage.Basque,
+        ["be"] = SystemLanguage.Belarusian,
+        ["bg"] = SystemLanguage.Bulgarian,
+        ["ca"] = SystemLanguage.Catalan,
+        ["cs"] = SystemLanguage.Czech,
+        ["da"] = SystemLanguage.Danish,
+        ["nl"] = SystemLanguage.Dutch,
+        ["en"] = SystemLanguage.English,
+        ["et"] = SystemLanguage.Estonian,
+        ["fo"] = SystemLanguage.Faroese,
+        ["fi"] = SystemLanguage.Finnish,
+        ["fr"] = SystemLanguage.French,
+        ["de"] = SystemLanguage.German,
+        ["el"] = SystemLanguage.Greek,
+        ["he"] = SystemLanguage.Hebrew,
+        ["hu"] = SystemLanguage.Hungarian,
+        ["is"] = SystemLanguage.Icelandic,
+        ["id"] = SystemLanguage.Indonesian,
+        ["it"] = SystemLanguage.Italian,
+        ["ja"] = SystemLanguage.Japanese,
+        ["ko"] = SystemLanguage.Korean,
+        ["lv"] = SystemLanguage.Latvian,
+        ["lt"] = SystemLanguage.Lithuanian,
+        ["nb"] = SystemLanguage.Norwegian,
+        ["nn"] = SystemLanguage.Norwegian,
+        ["no"] = SystemLanguage.Norwegian,
+        ["pl"] = SystemLanguage.Polish,
+        ["pt"] = SystemLanguage.Portuguese,
+        ["ro"] = SystemLanguage.Romanian,
+        ["ru"] = SystemLanguage.Russian,
+        ["sh"] = SystemLanguage.SerboCroatian,
+        ["hr"] = SystemLanguage.SerboCroatian,
+        ["sr"] = SystemLanguage.SerboCroatian,
+        ["sk"] = SystemLanguage.Slovak,
+        ["sl"] = SystemLanguage.Slovenian,
+        ["es"] = SystemLanguage.Spanish,
+        ["sv"] = SystemLanguage.Swedish,
+        ["th"] = SystemLanguage.Thai,
+        ["tr"] = SystemLanguage.Turkish,
+        ["uk"] = SystemLanguage.Ukrainian,
+        ["vi"] = SystemLanguage.Vietnamese,
+        ["hi"] = SystemLanguage.Hindi,
+    };
+
+    /// <summary>The first language named by LANGUAGE, LC_ALL, LC_MESSAGES or LANG; English when none names one.</summary>
+    public SystemLanguage Current
+    {
+        get
+        {
+            var read = environment ?? Environment.GetEnvironmentVariable;
+                foreach (var variable in (string[])["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
+            {
+                var value = read(variable);
+                if (string.IsNullOrEmpty(value)) continue;
+                foreach (var locale in value.Split(':'))
+                    if (FromLocale(locale) is { } language) return language;
+            }
+            return SystemLanguage.English;
+        }
+    }
+
+    /// <summary>"zh_TW" and "zh_HK" are traditional, other Chinese simplified; "C" and "POSIX" name no language.</summary>
+    public static SystemLanguage? FromLocale(string locale)
+    {
+        ArgumentNullException.ThrowIfNull(locale);
+        var name = locale.Split('.', '@')[0];
+        var parts = name.Split('_', '-');
+        var code = parts[0];
+        if (code.Equals("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            var region = parts.Length > 1 ? parts[1].ToUpperInvariant() : "";
+            return region is "TW" or "HK" or "MO" or "HANT" ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
+        return ByIsoCode.TryGetValue(code, out var language) ? language : null;
+    }
+}
