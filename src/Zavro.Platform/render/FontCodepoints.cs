@@ -15,6 +15,8 @@ public static class FontCodepoints
         list.Add(0x2122); // trade mark
         list.Add(0x2190); list.Add(0x2192); // arrows used in hints
         list.Add(0x25CF); // the bullet of masked text
+        list.Add(0x25B2); list.Add(0x25BC); // the arrows of lists
+        list.Add(0x2713); // check mark
         return [.. list];
     }
 }

@@ -47,6 +47,7 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
                     focused = hasFocus;
                     Engine.SetApplicationFocus(hasFocus);
                 }
+                Screen.Of(Engine).Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // The first frame has no previous one to measure.
                 Engine.RunFrame(frame == 0 ? 1.0 / Math.Max(1, frameRate) : Raylib.GetFrameTime());
                 frame++;

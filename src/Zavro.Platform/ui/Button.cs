@@ -1,0 +1,32 @@
+using Zavro.Platform.Engine;
+
+namespace Zavro.Platform.UI;
+
+/// <summary>A control that runs <see cref="Clicked"/> when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public event Action? Clicked;
+
+    public event Action? PointerWentDown;
+
+    public event Action? PointerWentUp;
+
+    /// <summary>The button's own handling: runs the click actions when active and interactable. Subclasses add theirs after it.</summary>
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsActiveAndEnabled && IsInteractable) Clicked?.Invoke();
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (IsInteractable) PointerWentDown?.Invoke();
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        var wasPressed = IsPressed;
+        base.OnPointerUp(eventData);
+        if (wasPressed) PointerWentUp?.Invoke();
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Zavro.Platform.Engine;
+using Zavro.Platform.Input;
+
+namespace Zavro.Platform.UI;
+
+/// <summary>
+/// Sends the pointer's events to the topmost hit that accepts input, on every canvas of its engine:
+/// down, up, click (cancelled by a drag), begin drag, drag, end drag, scroll, enter and exit.
+/// Handlers are looked up from the hit object upwards. Keeps the keyboard focus, and raises
+/// <see cref="BackPressed"/> on Escape (Escape first takes the focus away from a focused field).
+/// </summary>
+[ExecutionOrder(ExecutionOrder.Input + 10)]
+public sealed class EventSystem : Behaviour
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<GameObject> _hits = [];
+    private readonly PointerEventData _data = new();
+    private IPointerEnterHandler? _hovered;
+    private IPointerDownHandler? _downTarget;
+    private IPointerUpHandler? _upTarget;
+    private IPointerClickHandler? _clickTarget;
+    private IDragHandler? _dragTarget;
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _lastPosition;
+
+    /// <summary>Movement (screen pixels) before a press turns into a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public IKeyboardFocusHandler? Focused { get; private set; }
+
+    /// <summary>Escape (the phone's back key) went down while no field had the focus.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>The event system of an engine; made, and kept across scene loads, on first use.</summary>
+    public static EventSystem Of(Engine.Engine engine)
+    {
+        if (engine.Services.Get<EventSystem>() is { } system) return system;
+        var obj = engine.CreateObject("EventSystem");
+        engine.DontDestroyOnLoad(obj);
+        system = obj.AddComponent<EventSystem>();
+        engine.Services.Set(system);
+        return system;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SortCanvases() => _canvases.Sort(static (a, b) => b.DrawOrder.CompareTo(a.DrawOrder));
+
+    /// <summary>Lays out every canvas now (the event system does this before each frame's input).</summary>
+    public void UpdateLayout()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled) _canvases[i].UpdateLayout();
+    }
+
+    /// <summary>Every object hit at a screen point, topmost first (as of the last layout).</summary>
+    public void RaycastAll(Vector2 screen, List<GameObject> hits)
+    {
+        hits.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled) Raycast(_canvases[i].GameObject, screen, hits, all: true);
+    }
+
+    /// <summary>The topmost object hit at a screen point, or null.</summary>
+    public GameObject? RaycastTop(Vector2 screen)
+    {
+        _hits.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled && Raycast(_canvases[i].GameObject, screen, _hits, all: false)) break;
+        return _hits.Count > 0 ? _hits[0] : null;
+    }
+
+    private static bool Raycast(GameObject obj, Vector2 p, List<GameObject> hits, bool all)
+    {
+        if (!obj.ActiveInHierarchy || obj.Transform is not RectTransform rect) return false;
+        var components = rect.Components.Refresh(obj);
+        if (components.Group is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return false;
+        if (components.Mask is { IsActiveAndEnabled: true } && !rect.ContainsScreenPoint(p)) return false;
+        var children = obj.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (Raycast(children[i], p, hits, all) && !all) return true;
+        var graphics = components.Graphics;
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i] is not { IsActiveAndEnabled: true, RaycastTarget: true } || !rect.ContainsScreenPoint(p)) continue;
+            hits.Add(obj);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The nearest enabled component of type T on the object or above it.</summary>
+    public static T? FindHandler<T>(GameObject? from) where T : class
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i] is not Behaviour { IsActiveAndEnabled: false } && !components[i].IsDestroyed)
+                    return handler;
+        }
+        return null;
+    }
+
+    /// <summary>Gives the keyboard focus to a control, or takes it away (null).</summary>
+    public void SetFocus(IKeyboardFocusHandler? target)
+    {
+        if (ReferenceEquals(Focused, target)) return;
+        var previous = Focused;
+        Focused = target;
+        previous?.OnBlur();
+        target?.OnFocus();
+    }
+
+    protected override void Update()
+    {
+        UpdateLayout();
+        var input = Engine.Input;
+        var position = input.PointerPosition;
+        var hit = RaycastTop(position);
+        _data.Hit = hit;
+        _data.Position = position;
+        _data.Delta = position - _lastPosition;
+        _data.ScrollDelta = Vector2.Zero;
+        UpdateHover(hit);
+        if (input.PointerPressed) Press(hit, position);
+        if (_pressed && input.PointerDown) Move(position);
+        if (_pressed && !input.PointerDown) Release(hit);
+        if (input.Scroll != Vector2.Zero && FindHandler<IScrollHandler>(hit) is { } scroll)
+        {
+            _data.ScrollDelta = input.Scroll;
+            scroll.OnScroll(_data);
+        }
+        _lastPosition = position;
+        UpdateKeyboard(input);
+    }
+
+    private void UpdateHover(GameObject? hit)
+    {
+        var hovered = FindHandler<IPointerEnterHandler>(hit);
+        if (ReferenceEquals(hovered, _hovered)) return;
+        var previous = _hovered;
+        _hovered = hovered;
+        if (previous is IPointerExitHandler exit && previous is Component { IsDestroyed: false }) exit.OnPointerExit(_data);
+        hovered?.OnPointerEnter(_data);
+    }
+
+    private void Press(GameObject? hit, Vector2 position)
+    {
+        _pressed = true;
+        _dragging = false;
+        _data.PressPosition = position;
+        _data.IsDragging = false;
+        _downTarget = FindHandler<IPointerDownHandler>(hit);
+        _upTarget = FindHandler<IPointerUpHandler>(hit);
+        _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _dragTarget = FindHandler<IDragHandler>(hit);
+        var focus = FindHandler<IKeyboardFocusHandler>(hit);
+        SetFocus(focus is Selectable { IsInteractable: false } ? null : focus);
+        _downTarget?.OnPointerDown(_data);
+    }
+
+    private void Move(Vector2 position)
+    {
+        if (!_dragging && _dragTarget is not null && Vector2.Distance(position, _data.PressPosition) >= DragThreshold)
+        {
+            _dragging = true;
+            _data.IsDragging = true;
+            (_dragTarget as IBeginDragHandler)?.OnBeginDrag(_data);
+        }
+        if (_dragging && _data.Delta != Vector2.Zero && IsLive(_dragTarget)) _dragTarget!.OnDrag(_data);
+    }
+
+    private void Release(GameObject? hit)
+    {
+        _pressed = false;
+        if (IsLive(_upTarget)) _upTarget!.OnPointerUp(_data);
+        if (_dragging)
+        {
+            if (IsLive(_dragTarget)) (_dragTarget as IEndDragHandler)?.OnEndDrag(_data);
+        }
+        else if (_clickTarget is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickTarget))
+        {
+            _clickTarget.OnPointerClick(_data);
+        }
+        _dragging = false;
+        _data.IsDragging = false;
+        _downTarget = null;
+        _upTarget = null;
+        _clickTarget = null;
+        _dragTarget = null;
+    }
+
+    private static bool IsLive(object? handler) => handler is Behaviour { IsActiveAndEnabled: true } or (not null and not Behaviour);
+
+    private void UpdateKeyboard(InputState input)
+    {
+        if (Focused is Behaviour { IsActiveAndEnabled: false }) SetFocus(null);
+        if (input.WasPressed(Key.Escape))
+        {
+            if (Focused is not null) SetFocus(null);
+            else BackPressed?.Invoke();
+            return;
+        }
+        Focused?.OnKeyboard(input);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Zavro.Platform.Render;
+
+namespace Zavro.Platform.UI;
+
+/// <summary>
+/// Text in its rectangle: size, alignment, colour, wrapping, and rich-text markup
+/// (see <see cref="RichText"/> for the tags). Measured with the same metrics the window draws with,
+/// so layout and hit tests agree headless.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly List<TextStyleSpan> _spans = [];
+    private readonly TextLayout _layout = new();
+    private string _text = "";
+    private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, ITextMeasurer? Measure) _built;
+
+    public Label()
+    {
+        RaycastTarget = false;
+        Color = Theme.Text;
+    }
+
+    public string Text { get => _text; set => _text = value ?? ""; }
+
+    public float FontSize { get; set; } = Theme.BodySize;
+
+    public bool Bold { get; set; }
+
+    public bool Wrap { get; set; }
+
+    /// <summary>When false, angle brackets are shown as typed.</summary>
+    public bool RichText { get; set; } = true;
+
+    public TextAlignment HorizontalAlignment { get; set; } = TextAlignment.Start;
+
+    public TextAlignment VerticalAlignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.25f;
+
+    /// <summary>Width of the text on one line (no wrapping), in canvas units.</summary>
+    public float PreferredWidth => Measure(float.PositiveInfinity).X;
+
+    /// <summary>Height of the text wrapped (when <see cref="Wrap"/> is on) at the given width.</summary>
+    public float PreferredHeightFor(float width) => Measure(width).Y;
+
+    /// <summary>Size of the laid-out text at the given width.</summary>
+    public Vector2 Measure(float width)
+    {
+        var layout = LayoutFor(width);
+        return new Vector2(layout.Width, layout.Height);
+    }
+
+    /// <summary>The number of lines at the label's current width.</summary>
+    public int LineCount => LayoutFor(RectTransform.Width).Lines.Count;
+
+    /// <summary>The link id under a screen point, or null.</summary>
+    public string? LinkAt(Vector2 screen)
+    {
+        if (!RectTransform.ScreenToLocal(screen, out var local)) return null;
+        var rect = RectTransform.Rect;
+        var layout = LayoutFor(rect.Width);
+        foreach (var run in layout.Runs)
+        {
+            if (run.Link is null) continue;
+            var origin = RunOrigin(rect, layout, run);
+            var area = new RectF(origin.X, origin.Y, run.Width, run.Size * LineSpacing);
+            if (area.Contains(local)) return run.Link;
+        }
+        return null;
+    }
+
+    /// <summary>Width of plain text (no markup) in this label's font and size.</summary>
+    public float MeasurePlain(ReadOnlySpan<char> text)
+    {
+        var measure = Measurer;
+        var size = FontLibrary.PixelSize(FontSize);
+        var w = 0;
+        foreach (var c in text) w += measure.Advance(c, size, Bold);
+        return w;
+    }
+
+    private ITextMeasurer Measurer => Engine.Services.Get<ITextMeasurer>() ?? FontLibrary.Default;
+
+    private TextLayout LayoutFor(float width)
+    {
+        var measure = Measurer;
+        var key = (_text, FontSize, Bold, RichText, Wrap, Wrap ? width : 0f, LineSpacing, measure);
+        if (key != _built)
+        {
+            UI.RichText.Parse(_text, FontSize, Bold, RichText, _spans);
+            _layout.Build(_spans, measure, width, Wrap, LineSpacing);
+            _built = key;
+        }
+        return _layout;
+    }
+
+    protected internal override void Populate(DrawList list, RectTransform rect, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var bounds = rect.Rect;
+        var layout = LayoutFor(bounds.Width);
+        var runs = layout.Runs;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var color = (run.Color ?? Color).WithAlpha(alpha);
+            if (color.A == 0) continue;
+            var origin = RunOrigin(bounds, layout, run);
+            var command = Command(DrawCommandKind.Text, rect, new RectF(origin.X, origin.Y, run.Width, run.Size), color);
+            command.Text = run.Text;
+            command.FontSize = run.Size;
+            command.Bold = run.Bold;
+            list.Add(command);
+        }
+    }
+
+    private Vector2 RunOrigin(RectF bounds, TextLayout layout, in TextRun run)
+    {
+        var line = layout.Lines[run.Line];
+        var x = HorizontalAlignment switch
+        {
+            TextAlignment.Center => bounds.X + (bounds.Width - line.Width) * 0.5f,
+            TextAlignment.End => bounds.Right - line.Width,
+            _ => bounds.X,
+        };
+        var y = VerticalAlignment switch
+        {
+            TextAlignment.Center => bounds.Y + (bounds.Height - layout.Height) * 0.5f,
+            TextAlignment.End => bounds.Bottom - layout.Height,
+            _ => bounds.Y,
+        };
+        return new Vector2(MathF.Round(x + run.X), MathF.Round(y + run.Y));
+    }
+}

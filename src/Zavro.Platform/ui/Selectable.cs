@@ -1,0 +1,64 @@
+using Zavro.Platform.Engine;
+using Zavro.Platform.Render;
+
+namespace Zavro.Platform.UI;
+
+/// <summary>
+/// The shared part of controls: interactable or not, and the normal, hover, pressed and disabled looks
+/// applied to its background graphic and label each frame.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    private bool _hovered;
+    private bool _pressed;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The background whose colour shows the state.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public SelectableColors Colors { get; set; } = Theme.Secondary;
+
+    /// <summary>A label greyed out while disabled.</summary>
+    public Label? Label { get; set; }
+
+    public Color LabelColor { get; set; } = Theme.Text;
+
+    /// <summary>Interactable itself and not switched off by a canvas group above.</summary>
+    public bool IsInteractable => Interactable && CanvasGroup.AllowsInteraction(GameObject);
+
+    public SelectableState CurrentState =>
+        !IsInteractable ? SelectableState.Disabled
+        : _pressed && _hovered ? SelectableState.Pressed
+        : _hovered || _pressed ? SelectableState.Hover
+        : SelectableState.Normal;
+
+    public bool IsPressed => _pressed;
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => _hovered = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => _hovered = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (IsInteractable) _pressed = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
+
+    protected override void OnDisable()
+    {
+        _hovered = false;
+        _pressed = false;
+    }
+
+    protected override void LateUpdate() => ApplyLook();
+
+    /// <summary>Shows the current state now (it also follows each frame by itself).</summary>
+    public void ApplyLook()
+    {
+        var state = CurrentState;
+        if (TargetGraphic is not null) TargetGraphic.Color = Colors.For(state);
+        if (Label is not null) Label.Color = state == SelectableState.Disabled ? Theme.TextDisabled : LabelColor;
+    }
+}

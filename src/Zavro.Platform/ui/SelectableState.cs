@@ -1,0 +1,9 @@
+namespace Zavro.Platform.UI;
+
+public enum SelectableState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Zavro.Platform.UI;
+
+public enum TextAlignment
+{
+    Start,
+    Center,
+    End,
+}

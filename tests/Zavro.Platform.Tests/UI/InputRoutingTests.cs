@@ -1,0 +1,135 @@
+using System.Numerics;
+using Zavro.Platform.Input;
+using Zavro.Platform.UI;
+
+namespace Zavro.Platform.Tests.UI;
+
+public class InputRoutingTests
+{
+    private static Button PlaceButton(UiWorld world, string name, Vector2 position, Action onClick)
+    {
+        var button = UiFactory.CreateButton(world.Root, name, name);
+        ((RectTransform)button.Transform).Place(Vector2.Zero, position, new Vector2(200, 60));
+        button.Clicked += onClick;
+        return button;
+    }
+
+    [Fact]
+    public void AClickGoesToTheTopmostSiblingOnly()
+    {
+        var world = new UiWorld();
+        var clicks = new List<string>();
+        PlaceButton(world, "Under", new Vector2(100, 100), () => clicks.Add("Under"));
+        PlaceButton(world, "Over", new Vector2(150, 110), () => clicks.Add("Over"));
+        world.Driver.ClickAt(new Vector2(200, 140)); // inside both
+        world.Driver.ClickAt(new Vector2(120, 120)); // only under
+        Assert.Equal(["Over", "Under"], clicks);
+        Assert.Equal(["Canvas/Over", "Canvas/Under"], world.Driver.HitsAt(new Vector2(200, 140)));
+    }
+
+    [Fact]
+    public void APopupBlockerStopsClicksUnderItUntilHidden()
+    {
+        var world = new UiWorld();
+        var clicks = 0;
+        PlaceButton(world, "Behind", new Vector2(100, 100), () => clicks++);
+        var popup = UiFactory.CreatePopup(world.Canvas, "Popup", new Vector2(300, 200));
+        world.Driver.ClickAt(new Vector2(150, 120));
+        Assert.Equal(0, clicks);
+        popup.GameObject.Parent!.SetActive(false);
+        world.Driver.ClickAt(new Vector2(150, 120));
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(true, false, 0)]   // a group that does not block lets the hit through to the button below
+    [InlineData(false, true, 0)]   // a group that is not interactable keeps the hit but the button ignores it
+    [InlineData(true, true, 1)]
+    public void CanvasGroupsDecideWhetherHitsPassAndControlsReact(bool interactable, bool blocks, int expectedClicks)
+    {
+        var world = new UiWorld();
+        var below = 0;
+        var clicks = 0;
+        PlaceButton(world, "Below", new Vector2(100, 100), () => below++);
+        var group = world.Rect("Group").Fill();
+        var canvasGroup = group.GameObject.AddComponent<CanvasGroup>();
+        canvasGroup.Interactable = interactable;
+        canvasGroup.BlocksRaycasts = blocks;
+        var button = UiFactory.CreateButton(group.GameObject, "Inside", "Inside");
+        ((RectTransform)button.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 60));
+        button.Clicked += () => clicks++;
+        world.Driver.ClickAt(new Vector2(150, 120));
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(blocks ? 0 : 1, below);
+        Assert.Equal(interactable, button.IsInteractable);
+    }
+
+    [Fact]
+    public void AButtonShowsPressedWhileDownAndDisabledWhenNotInteractable()
+    {
+        var world = new UiWorld();
+        var button = PlaceButton(world, "Go", new Vector2(100, 100), () => { });
+        var background = (Image)button.TargetGraphic!;
+        world.Driver.Press(new Vector2(150, 120));
+        Assert.Equal(SelectableState.Pressed, button.CurrentState);
+        Assert.Equal(Theme.Secondary.Pressed, background.Color);
+        world.Driver.Release();
+        Assert.Equal(SelectableState.Hover, button.CurrentState);
+        button.Interactable = false;
+        world.Host.Step();
+        Assert.Equal(Theme.Secondary.Disabled, background.Color);
+        Assert.Equal(Theme.TextDisabled, button.Label!.Color);
+    }
+
+    [Fact]
+    public void ReleasingOverAnotherObjectIsNoClickButStillAPointerUp()
+    {
+        var world = new UiWorld();
+        var log = new List<string>();
+        var a = PlaceButton(world, "A", new Vector2(100, 100), () => log.Add("click A"));
+        a.PointerWentDown += () => log.Add("down A");
+        a.PointerWentUp += () => log.Add("up A");
+        PlaceButton(world, "B", new Vector2(400, 100), () => log.Add("click B"));
+        world.Driver.Press(new Vector2(150, 120));
+        world.Driver.MoveTo(new Vector2(450, 120));
+        world.Driver.Release();
+        Assert.Equal(["down A", "up A"], log);
+    }
+
+    [Theory]
+    [InlineData(9f, false, 1)]  // under the threshold: still a click, no drag
+    [InlineData(30f, true, 0)]  // past it: the scroll view drags and the click is cancelled
+    public void ADragPastTheThresholdCancelsTheClick(float distance, bool dragged, int expectedClicks)
+    {
+        var world = new UiWorld();
+        var scroll = UiFactory.CreateScrollView(world.Root, "List");
+        ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 300));
+        var clicks = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            var item = UiFactory.CreateButton(scroll.Content!.GameObject, $"Item {i}", $"Item {i}");
+            if (i == 0) item.Clicked += () => clicks++;
+        }
+        var start = world.Driver.CenterOf("Canvas/List/Viewport/Content/Item 0");
+        world.Driver.DragAt(start, new Vector2(0, -distance), steps: 3);
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(dragged, scroll.VerticalNormalizedPosition < 1f);
+    }
+
+    [Fact]
+    public void EscapeIsTheBackKeyUnlessAFieldHasTheFocus()
+    {
+        var world = new UiWorld();
+        var backs = 0;
+        EventSystem.Of(world.Engine).BackPressed += () => backs++;
+        var field = UiFactory.CreateInputField(world.Root, "Name", "Name");
+        ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 56));
+        world.Driver.Click("Canvas/Name");
+        Assert.True(field.IsFocused);
+        world.Driver.PressKey(Key.Escape);
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, backs);
+        world.Driver.PressKey(Key.Escape);
+        Assert.Equal(1, backs);
+    }
+}
