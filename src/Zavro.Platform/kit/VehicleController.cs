@@ -36,6 +36,9 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
 
     public VehicleDataBus Data { get; } = new();
 
+    /// <summary>When set, the body's centre of mass is taken from this marker whenever the vehicle initialises.</summary>
+    public Transform? CenterOfMassMarker { get; set; }
+
     public EngineBlock EngineBlock { get; } = new();
 
     public DrivelineSettings Driveline { get; set; } = new();
@@ -102,6 +105,8 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
     public void Reinitialize()
     {
         Body ??= GetComponent<Rigidbody>();
+        if (Body is not null && CenterOfMassMarker is { } marker && Matrix4x4.Invert(Body.Transform.LocalToWorld, out var toBody))
+            Body.CenterOfMass = Vector3.Transform(marker.Position, toBody);
         _wheels = new WheelState[Axles.Count * 2];
         for (var i = 0; i < Axles.Count; i++)
         {

@@ -1,0 +1,3 @@
+namespace Zavro;
+
+public delegate void EngineStartedDelegate();

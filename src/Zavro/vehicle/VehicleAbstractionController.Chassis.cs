@@ -1,0 +1,88 @@
+using System.Numerics;
+using Zavro.GameLogic;
+using Zavro.Platform.Physics;
+
+namespace Zavro;
+
+/// <summary>Drive area, custom inertia, engine-unit position, yaw stabilisers and rear tyre friction.</summary>
+public sealed partial class VehicleAbstractionController
+{
+    private const float DegToRad = 0.017453292f;
+
+    public void SetDriveArea(BoxCollider undergroundCollider)
+    {
+        ArgumentNullException.ThrowIfNull(undergroundCollider);
+        var bounds = undergroundCollider.Bounds;
+        _driveAreaBounds = new DriveAreaRect(bounds.Min.X, bounds.Min.Z, bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z);
+    }
+
+    public void ApplyWheelModifier(WheelModifier modifier) => _vehicleExtraData?.ApplyWheelModifier(modifier);
+
+    private void ApplyCustomInertia()
+    {
+        var inertia = _vehicleExtraData!.m_Inertia;
+        if (!inertia.m_UseCustomInertia || VehicleRigidbody is not { } body) return;
+        var tensor = body.InertiaTensor;
+        body.InertiaTensor = new Vector3(tensor.X, inertia.m_CustomInertia, tensor.Z);
+    }
+
+    /// <summary>Puts the car back at the world centre when it leaves the drive area (pushed 100 units outward before the test).</summary>
+    private void KeepInsideDriveArea()
+    {
+        if (_driveAreaBounds.IsEmpty) return;
+        var transform = _vehicle!.Transform;
+        var position = transform.Position;
+        var x = position.X > 0f ? position.X + 100f : position.X - 100f;
+        var z = position.Z > 0f ? position.Z + 100f : position.Z - 100f;
+        if (!_driveAreaBounds.Contains(x, z)) transform.Position = new Vector3(0f, position.Y, 0f);
+    }
+
+    private void AdjustPowerUnitPosition()
+    {
+        var now = Engine.Time.Time;
+        if (!(now - _lastPowerUnitAdjustment > powerUnitAdjustmentInterval)) return;
+        _lastPowerUnitAdjustment = now;
+        if (_vehicleExtraData!.m_EngineUnit is not { } unit) return;
+        unit.LocalPosition = new Vector3(0f, 0f, _vehicleExtraData.m_Inertia.m_powerUnitPositionCurve.Evaluate(VehicleRigidbody!.Velocity.Length()));
+    }
+
+    /// <summary>Damps the yaw about the body's up axis by a rate chosen by the slide angle; never past zero.</summary>
+    private void StabilizeYaw()
+    {
+        var stabilizer = _vehicleExtraData!.m_ZavroStabilizer;
+        if (!stabilizer.useZavroStabilizerCurve) return;
+        var body = VehicleRigidbody!;
+        var angle = UnsignedAngle(body.Transform.Forward, body.Velocity);
+        var rate = stabilizer.zavroStabilizerCurve.Evaluate(angle);
+        var up = body.Transform.Up;
+        var w = body.AngularVelocity;
+        var share = Math.Clamp(rate * Engine.Time.FixedDeltaTime, 0f, 1f);
+        body.AngularVelocity = w - up * (share * Vector3.Dot(up, w));
+    }
+
+    /// <summary>Takes a yaw deceleration (degrees/s²) from the yaw rate's curve; never past zero.</summary>
+    private void StabilizeAngularVelocity()
+    {
+        var stabilizer = _vehicleExtraData!.m_ZavroStabilizer;
+        if (!stabilizer.useZavroStabilizerAngularCurve) return;
+        var body = VehicleRigidbody!;
+        var w = body.AngularVelocity;
+        var c = stabilizer.zavroStabilizerAngularCurve.Evaluate(MathF.Abs(w.Y) * RadToDeg);
+        if (w.Y < 0f) c = -c;
+        if (stabilizer.useVelocityAngularStabilizerCurve)
+        {
+            var v = body.Velocity;
+            c *= stabilizer.velocityAngularStabilizerCurve.Evaluate(MathF.Sqrt(v.X * v.X + v.Z * v.Z));
+        }
+        var yaw = w.Y - c * Engine.Time.FixedDeltaTime * DegToRad;
+        if (MathF.Sign(yaw) != MathF.Sign(w.Y) && w.Y != 0f) yaw = 0f;
+        body.AngularVelocity = new Vector3(w.X, yaw, w.Z);
+    }
+
+    private void SwitchRearTireFriction()
+    {
+        if (_vehicleExtraData!.m_TireFrictionModifierRear is not { } rear) return;
+        var wanted = !IsReverseGearEngaged;
+        if (rear.Enabled != wanted) rear.Enabled = wanted;
+    }
+}
