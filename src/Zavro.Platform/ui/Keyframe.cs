@@ -1,0 +1,3 @@
+namespace Zavro.Platform.UI;
+
+public readonly record struct Keyframe(float Time, float Value);
