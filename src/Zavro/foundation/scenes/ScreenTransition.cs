@@ -1,5 +1,6 @@
 using System.Collections;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Render;
 
 namespace Zavro;
 
@@ -7,9 +8,17 @@ namespace Zavro;
 /// The full-screen cover over everything: its alpha is the fade (0 clear, 1 opaque) and while it
 /// blocks input no pointer reaches what lies below.
 /// </summary>
-public sealed class ScreenTransition : Singleton<ScreenTransition>
+public sealed class ScreenTransition : Singleton<ScreenTransition>, IDrawSource
 {
+    /// <summary>Above every screen and popup.</summary>
+    public const int CoverLayer = 1_000_000;
+
     private RoutineHandle? _fadeRoutine;
+
+    public int Layer => CoverLayer;
+
+    /// <summary>The cover's colour at full alpha.</summary>
+    public Color CoverColor { get; set; } = new(0, 0, 0);
 
     public float Alpha { get; private set; }
 
@@ -20,6 +29,17 @@ public sealed class ScreenTransition : Singleton<ScreenTransition>
 
     /// <summary>A fade towards transparent has begun and not yet ended.</summary>
     public bool IsFadingOut { get; private set; }
+
+    protected override void OnEnable() => RenderQueue.Of(Engine).Add(this);
+
+    protected override void OnDisable() => RenderQueue.Of(Engine).Remove(this);
+
+    public void Draw(DrawList list, int screenWidth, int screenHeight)
+    {
+        if (Alpha <= 0f) return;
+        var color = CoverColor.WithAlpha(Alpha);
+        list.Rect(new RectF(0, 0, screenWidth, screenHeight), color);
+    }
 
     /// <summary>Fades to opaque, then runs <paramref name="onEnd"/>; ignored while such a fade runs.</summary>
     public void StartFadeIn(float time, Action? onEnd)

@@ -1,5 +1,7 @@
+using Tessarin.Localizations;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
+using Zavro.UI;
 
 namespace Zavro;
 
@@ -16,6 +18,10 @@ public sealed partial class Globals : Singleton<Globals>
     public const float SilentDecibels = -80f;
 
     private const string Category = "Globals";
+
+    public Screens m_Screens { get; } = new();
+
+    public Popups m_Popups { get; } = new();
 
     /// <summary>When set, the drive screen's touch areas ignore every touch.</summary>
     public bool VehicleControlPanelsDisabled { get; set; }
@@ -41,6 +47,45 @@ public sealed partial class Globals : Singleton<Globals>
     public void SetUXSoundVolume(float volume) => AudioMixer?.SetFloat("UXVolume", VolumeToDecibels(volume));
 
     public void SetDriveSoundVolume(float volume) => AudioMixer?.SetFloat("DriveVolume", VolumeToDecibels(volume));
+
+    /// <summary>
+    /// Logs the message as an error and, when the scene has an error popup, shows it there with
+    /// <paramref name="onPopupClosed"/> as the action of its second button.
+    /// </summary>
+    public static void showErrorPopup(Engine engine, string? message, Action? onPopupClosed)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Log.Error(Category, message ?? "");
+        if (ErrorPopup(engine) is not { } popup) return;
+        popup.Button2Clicked = onPopupClosed;
+        popup.Message = message ?? "";
+        popup.SetActive(true);
+    }
+
+    /// <summary>Shows a caught exception in the error popup; does nothing without an exception or a popup.</summary>
+    public static void showExceptionPopup(Engine engine, Exception? e, Action? onPopupClosed)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (e is null || ErrorPopup(engine) is not { } popup) return;
+        popup.Message = Localization.Instance(engine).Format("popup_error_exception",
+            "An unexpected exception has been caught:\n{0}\nPlease contact our support!", e.Message);
+        popup.Button2Clicked = onPopupClosed;
+        popup.SetActive(true);
+        Log.Error(Category, "Exception caught: " + e.GetType().Name + "\n" + e.Message);
+        Log.Error(Category, "StackTrace: " + e.StackTrace);
+    }
+
+    private static Popup3Buttons? ErrorPopup(Engine engine) =>
+        engine.FindObjectOfType<Globals>(includeInactive: true) is not null ? Instance(engine)?.m_Popups.m_Error : null;
+
+    /// <summary>Shows or hides the connect popup; nothing happens when it already stands as asked.</summary>
+    public void ShowConnectScreen(bool show, Action? onCancel)
+    {
+        var popup = PopupTryToConnect.Instance(Engine);
+        if (popup is null || popup.IsShown == show) return;
+        if (show) popup.Show(onCancel);
+        else popup.Hide();
+    }
 
     protected override void Start()
     {

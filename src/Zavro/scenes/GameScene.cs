@@ -1,0 +1,18 @@
+using Tessarin.Startup;
+using Zavro.Platform.Engine;
+
+namespace Zavro;
+
+/// <summary>
+/// The game scene: <see cref="Globals"/>, the start-up manager with its screen, the start-up steps,
+/// and <see cref="ScreenStartup"/>, which adds "main".
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Engine engine)
+    {
+        engine.CreateObject("Globals").AddComponent<Globals>();
+        engine.CreateObject("StartupManager").AddComponent<StartupManager>();
+        engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Zavro.UI;
+
+/// <summary>The popup that takes the car's card photo.</summary>
+public class PopupCaptureCarCard : MenuBase;

@@ -1,0 +1,4 @@
+namespace Zavro.UI;
+
+/// <summary>The tuning shop.</summary>
+public class PopupTuningShop : MenuBase;

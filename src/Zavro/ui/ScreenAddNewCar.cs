@@ -1,0 +1,4 @@
+namespace Zavro.UI;
+
+/// <summary>The add-car screen.</summary>
+public class ScreenAddNewCar : MenuBase;

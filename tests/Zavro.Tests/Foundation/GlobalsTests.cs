@@ -1,0 +1,139 @@
+using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
+using Zavro.UI;
+
+namespace Zavro.Tests.Foundation;
+
+public class GlobalsTests
+{
+    private readonly Engine _engine = new();
+    private readonly Globals _globals;
+    private readonly Popup3Buttons _error;
+
+    public GlobalsTests()
+    {
+        _globals = _engine.CreateObject("Globals").AddComponent<Globals>();
+        var errorObject = _engine.CreateObject("Error");
+        _error = errorObject.AddComponent<Popup3Buttons>();
+        errorObject.SetActive(false);
+        _globals.m_Popups.m_Error = _error;
+    }
+
+    [Fact]
+    public void TwoErrorsInARowLeaveTheSecondMessageAndAction()
+    {
+        var closed = "";
+        Globals.showErrorPopup(_engine, "first", () => closed = "first");
+        Globals.showErrorPopup(_engine, "second", () => closed = "second");
+        Assert.True(_error.GameObject.ActiveSelf);
+        Assert.Equal("second", _error.Message);
+        Assert.Same(_error, MenuBase.Active(_engine));
+        _error.ClickButton(2);
+        Assert.Equal("second", closed);
+        Assert.False(_error.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnErrorWithoutMessageLogsAnEmptyErrorAndShowsNoMessage()
+    {
+        using var log = new CapturingLogSink();
+        Globals.showErrorPopup(_engine, null, null);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Category == "Globals" && e.Message == "");
+        Assert.Equal("", _error.Message);
+        Assert.True(_error.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutGlobalsAnErrorIsOnlyLogged()
+    {
+        using var log = new CapturingLogSink();
+        var empty = new Engine();
+        Globals.showErrorPopup(empty, "lonely", null);
+        Globals.showExceptionPopup(empty, new InvalidOperationException("boom"), null);
+        Assert.True(log.Contains(LogLevel.Error, "lonely"));
+        Assert.False(log.Contains(LogLevel.Error, "boom"));
+    }
+
+    [Fact]
+    public void AnExceptionIsShownWithTheLocalisedTextAndLoggedWithItsStack()
+    {
+        using var log = new CapturingLogSink();
+        Exception caught;
+        try { throw new InvalidOperationException("disk full"); }
+        catch (InvalidOperationException ex) { caught = ex; }
+        Globals.showExceptionPopup(_engine, caught, null);
+        Assert.StartsWith("An unexpected exception has been caught:\ndisk full\n", _error.Message, StringComparison.Ordinal);
+        Assert.True(log.Contains(LogLevel.Error, "Exception caught: InvalidOperationException\ndisk full"));
+        Assert.True(log.Contains(LogLevel.Error, "StackTrace: "));
+        Globals.showExceptionPopup(_engine, null, null);
+        Assert.StartsWith("An unexpected", _error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheConnectScreenKeepsItsFirstCancelActionWhileShown()
+    {
+        var popupObject = _engine.CreateObject("Connect");
+        var popup = popupObject.AddComponent<PopupTryToConnect>();
+        popup.CurrentCarName = () => "Red Coupe";
+        popupObject.SetActive(false);
+        var cancelled = "";
+        _globals.ShowConnectScreen(false, null);
+        Assert.False(popup.IsShown);
+        _globals.ShowConnectScreen(true, () => cancelled = "first");
+        _globals.ShowConnectScreen(true, () => cancelled = "second");
+        Assert.Equal("Trying to connect to:\nRed Coupe", popup.Message);
+        popup.Cancel();
+        Assert.Equal("first", cancelled);
+        _globals.ShowConnectScreen(false, null);
+        Assert.False(popup.IsShown);
+    }
+
+    [Theory]
+    [InlineData(0f, -80f)]
+    [InlineData(0.00009f, -80f)]
+    [InlineData(-0.00009f, -80f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(0.01f, -40f)]
+    public void VolumesBecomeDecibels(float volume, float decibels)
+    {
+        var mixer = new RecordingMixer();
+        _globals.AudioMixer = mixer;
+        _globals.SetUXSoundVolume(volume);
+        _globals.SetDriveSoundVolume(volume);
+        Assert.Equal(decibels, mixer.Values["UXVolume"], 3);
+        Assert.Equal(decibels, mixer.Values["DriveVolume"], 3);
+    }
+
+    [Fact]
+    public void VoiceSoundsAreOnOrSilent()
+    {
+        var mixer = new RecordingMixer();
+        _globals.AudioMixer = mixer;
+        _globals.EnableVoiceSounds(false);
+        Assert.Equal(-80f, mixer.Values["VoiceVolume"]);
+        _globals.EnableVoiceSounds(true);
+        Assert.Equal(0f, mixer.Values["VoiceVolume"]);
+    }
+
+    [Fact]
+    public void StartingLogsWhetherTheLinkManagerIsThere()
+    {
+        using var log = new CapturingLogSink();
+        _engine.CreateObject("BluetoothManager");
+        new HeadlessHost(_engine).Step();
+        Assert.True(log.Contains(LogLevel.Info, "Globals::Start"));
+        Assert.True(log.Contains(LogLevel.Info, "BluetoothManager: True"));
+    }
+
+    private sealed class RecordingMixer : IAudioMixer
+    {
+        public Dictionary<string, float> Values { get; } = [];
+
+        public bool SetFloat(string name, float value)
+        {
+            Values[name] = value;
+            return true;
+        }
+    }
+}
