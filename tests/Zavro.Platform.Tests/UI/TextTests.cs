@@ -1,0 +1,109 @@
+using System.Numerics;
+using Zavro.Platform.Render;
+using Zavro.Platform.UI;
+
+namespace Zavro.Platform.Tests.UI;
+
+public class TextTests
+{
+    private static (UiWorld World, Label Label) Build(string text, float width, bool wrap = true, float size = 20)
+    {
+        var world = new UiWorld();
+        world.Engine.Services.Set<ITextMeasurer>(new FixedWidthMeasurer()); // 10 units a character at 20
+        var label = UiFactory.CreateLabel(world.Root, "Text", text, size);
+        label.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(width, 300));
+        label.Wrap = wrap;
+        label.VerticalAlignment = TextAlignment.Start;
+        world.Canvas.UpdateLayout();
+        return (world, label);
+    }
+
+    private static List<string> Lines(Label label)
+    {
+        var list = new DrawList();
+        label.Populate(list, label.RectTransform, 1f);
+        var lines = new SortedDictionary<float, string>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var y = list[i].Rect.Y + list[i].FontSize; // runs of one line share a baseline region
+            var key = lines.Keys.FirstOrDefault(k => MathF.Abs(k - y) < 8f, float.NaN);
+            if (float.IsNaN(key)) lines[y] = list[i].Text!; else lines[key] += list[i].Text;
+        }
+        return [.. lines.Values];
+    }
+
+    [Theory]
+    [InlineData("Drive the car", 100f, new[] { "Drive the ", "car" })]
+    [InlineData("Drive the car", 130f, new[] { "Drive the car" })]
+    [InlineData("Supercalifragilistic car", 100f, new[] { "Supercalif", "ragilistic ", "car" })]
+    [InlineData("one\ntwo<br>three", 500f, new[] { "one", "two", "three" })]
+    [InlineData("  lead", 500f, new[] { "  lead" })]
+    public void WrappingBreaksAtSpacesAndInsideWordsOnlyWhenTheyCannotFit(string text, float width, string[] expected)
+    {
+        var (_, label) = Build(text, width);
+        Assert.Equal(expected, Lines(label));
+        Assert.Equal(expected.Length, label.LineCount);
+    }
+
+    [Fact]
+    public void MarkupSetsBoldColourAndSizeAndUnknownTagsStayAsText()
+    {
+        var spans = new List<TextStyleSpan>();
+        RichText.Parse("<b>Go</b> <color=#ff000080>red <size=50%>small</size></color> <size=40>big</size> <i>x</i> </b>", 20, false, true, spans);
+        Assert.Equal(
+            [("Go", 20f, true, (Color?)null), (" ", 20f, false, null), ("red ", 20f, false, new Color(255, 0, 0, 128)),
+             ("small", 10f, false, new Color(255, 0, 0, 128)), (" ", 20f, false, null), ("big", 40f, false, null),
+             (" <i>x</i> </b>", 20f, false, null)],
+            spans.Select(s => (s.Text, s.Size, s.Bold, s.Color)));
+    }
+
+    [Fact]
+    public void MarkupIsShownAsTypedWhenRichTextIsOff()
+    {
+        var (_, label) = Build("<b>raw</b>", 500f);
+        label.RichText = false;
+        Assert.Equal(["<b>raw</b>"], Lines(label));
+    }
+
+    [Fact]
+    public void ALinkRegionAnswersUnderItsWordsOnly()
+    {
+        var (world, label) = Build("Read the <link=terms>terms of use</link> now", 1000f, wrap: false);
+        var links = label.GameObject.AddComponent<LabelLinks>();
+        var clicked = new List<string>();
+        links.LinkClicked += clicked.Add;
+        // "Read the " is 9 characters (90 units); the link spans the next 12 (120).
+        Assert.Equal("terms", label.LinkAt(new Vector2(100 + 95, 112)));
+        Assert.Equal("terms", label.LinkAt(new Vector2(100 + 205, 112)));
+        Assert.Null(label.LinkAt(new Vector2(100 + 85, 112)));
+        Assert.Null(label.LinkAt(new Vector2(100 + 215, 112)));
+        world.Driver.ClickAt(new Vector2(100 + 150, 112));
+        world.Driver.ClickAt(new Vector2(100 + 20, 112));
+        Assert.Equal(["terms"], clicked);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.Start, 100f)]
+    [InlineData(TextAlignment.Center, 100f + 95f)]
+    [InlineData(TextAlignment.End, 100f + 190f)]
+    public void AlignmentPlacesEachLineInTheRectangle(TextAlignment alignment, float expectedX)
+    {
+        var (_, label) = Build("centre", 250f, wrap: false); // 60 wide in 250
+        label.HorizontalAlignment = alignment;
+        var list = new DrawList();
+        label.Populate(list, label.RectTransform, 1f);
+        Assert.Equal(expectedX, Vector2.Transform(new Vector2(list[0].Rect.X, 0), list[0].Transform).X);
+    }
+
+    [Fact]
+    public void TheFontFileGivesEveryLoadedCharacterItsOwnWidthAndTheRestThatOfTheQuestionMark()
+    {
+        if (FontLocator.Find() is not { } file) return; // no font on this machine: the built-in one is used
+        var font = TrueTypeFont.Load(file);
+        Assert.True(font.Advance('W', 24) > font.Advance('i', 24));
+        Assert.True(font.Advance('\u00DF', 24) > 0); // ß, from Latin-1
+        Assert.True(font.Advance('\u2014', 24) > font.Advance('-', 24)); // the em dash
+        Assert.Equal(font.Advance('?', 24), font.Advance('\u4E2D', 24)); // not loaded: drawn as '?'
+        Assert.InRange(font.Advance('M', 48) - 2 * font.Advance('M', 24), 0, 1); // truncated to whole pixels at each size
+    }
+}
