@@ -1,0 +1,7 @@
+namespace Zavro;
+
+/// <summary>The player after a currency report.</summary>
+public class APICurrencyCollect
+{
+    public APIUser? user;
+}

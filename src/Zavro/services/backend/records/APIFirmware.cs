@@ -1,0 +1,7 @@
+namespace Zavro;
+
+/// <summary>The latest firmware release.</summary>
+public class APIFirmware
+{
+    public APIFirmwareInner? firmware;
+}

@@ -1,0 +1,14 @@
+namespace Zavro;
+
+/// <summary>The answer of a registration.</summary>
+public class APIRegister
+{
+    public string? username;
+    public string? email;
+    public string? updated_at;
+    public string? created_at;
+    public string? id;
+    public string? city;
+    public string? personal_access_token;
+    public APIRegisterError? error;
+}

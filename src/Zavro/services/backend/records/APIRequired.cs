@@ -1,0 +1,7 @@
+namespace Zavro;
+
+/// <summary>The item a tuning part requires.</summary>
+public class APIRequired
+{
+    public int item_id;
+}
