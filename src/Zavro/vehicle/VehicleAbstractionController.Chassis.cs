@@ -27,7 +27,7 @@ public sealed partial class VehicleAbstractionController
     }
 
     /// <summary>Puts the car back at the world centre when it leaves the drive area (pushed 100 units outward before the test).</summary>
-    private void KeepInsideDriveArea()
+    internal void KeepInsideDriveArea()
     {
         if (_driveAreaBounds.IsEmpty) return;
         var transform = _vehicle!.Transform;
@@ -47,7 +47,7 @@ public sealed partial class VehicleAbstractionController
     }
 
     /// <summary>Damps the yaw about the body's up axis by a rate chosen by the slide angle; never past zero.</summary>
-    private void StabilizeYaw()
+    internal void StabilizeYaw()
     {
         var stabilizer = _vehicleExtraData!.m_ZavroStabilizer;
         if (!stabilizer.useZavroStabilizerCurve) return;
@@ -61,7 +61,7 @@ public sealed partial class VehicleAbstractionController
     }
 
     /// <summary>Takes a yaw deceleration (degrees/s²) from the yaw rate's curve; never past zero.</summary>
-    private void StabilizeAngularVelocity()
+    internal void StabilizeAngularVelocity()
     {
         var stabilizer = _vehicleExtraData!.m_ZavroStabilizer;
         if (!stabilizer.useZavroStabilizerAngularCurve) return;

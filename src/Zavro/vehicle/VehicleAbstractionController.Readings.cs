@@ -187,7 +187,9 @@ public sealed partial class VehicleAbstractionController
         return Vector3.Dot(Vector3.Cross(hit.ForwardDir, velocity), Vector3.UnitY) < 0f ? -angle : angle;
     }
 
-    public Directions DriveDirection => ZavroAngle switch
+    public Directions DriveDirection => DirectionOf(ZavroAngle);
+
+    internal static Directions DirectionOf(float slipAngle) => slipAngle switch
     {
         >= 5f => Directions.Left,
         <= -5f => Directions.Right,

@@ -81,6 +81,11 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
 
     private float PhysicsTime => Engine.Time.FixedTime;
 
+    /// <summary>Base value and start-up surge of the oil pressure, without the engine-speed part.</summary>
+    internal (float Base, float Offset) OilPressureParts => (_oilPressure, _oilPressureOffset);
+
+    internal bool DoubleClutchWindowOpen => DoubleClutchRunning(out _);
+
     private bool HasCar => VehicleRigidbody is not null && _vehicle is not null;
 
     /// <summary>Builds the simulated car from the template and the car's profile; null without <see cref="Globals"/>.</summary>
@@ -241,7 +246,12 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
             EngineStartedEvent?.Invoke();
             return;
         }
-        if (!_engineRunning) return;
+        if (!_engineRunning)
+        {
+            // A stop asked for during the start must not leave the starter cranking.
+            if (IsEngineStopping) IgnitionInput = -1;
+            return;
+        }
         if (IsEngineStopping)
         {
             IgnitionInput = -1;
@@ -277,7 +287,7 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
         _lastGear = gear;
     }
 
-    private void ShiftAutomatically()
+    internal void ShiftAutomatically()
     {
         var bands = _vehicleExtraData!.m_AutoShiftValues.Gears;
         var n = bands.Length;
@@ -298,7 +308,7 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
         }
     }
 
-    private void ResetReverse()
+    internal void ResetReverse()
     {
         if (!IsReverseGearEngaged)
         {
