@@ -40,6 +40,18 @@ public class BLE_IOSTests
     }
 
     [Fact]
+    public void ScansThatTheCentralRefusesAreLoggedAsErrors()
+    {
+        using var log = new CapturingLogSink();
+        var w = new CarLinkWorld();
+        var transport = new BLE_IOS(w.Radio.CreateCentral(), _ => { }, _ => { }, () => { }); // never initialised
+        Assert.False(transport.StartScan([BLE_Base.ZAVRO_SERVICE_UUID], null, null));
+        Assert.True(log.Contains(LogLevel.Error, "BLE disabled"));
+        Assert.False(transport.DFU_StartScan(null));
+        Assert.True(log.Contains(LogLevel.Error, "BLE disabled? DFU"));
+    }
+
+    [Fact]
     public void ConnectScansForTheAddressAndReportsConnectedOnlyOnceSubscribed()
     {
         var w = new CarLinkWorld();
@@ -181,12 +193,14 @@ public class BLE_IOSTests
         w.Connect();
         w.Transport.Drive([100, -200, 300, 1]);
         w.Transport.SendData(CarFrames.FirmwareVersionRead);
+        w.Transport.SendDataWithResponse(CarFrames.PUVersionRead);
         w.Host.Step(3);
 
         Assert.Equal(new DriveFrameRecord(100, -200, 300, 1, car.DriveFrames[0].Time), Assert.Single(car.DriveFrames));
-        Assert.Equal(2, w.Notifications.Count);
+        Assert.Equal(3, w.Notifications.Count);
         Assert.Equal(CarNotificationKind.Status, CarNotifications.Classify(w.Notifications[0]));
         Assert.Equal(car.Behaviour.FirmwareVersion, CarNotifications.ReadVersion(w.Notifications[1]));
+        Assert.Equal(CarNotificationKind.PUVersion, CarNotifications.Classify(w.Notifications[2]));
         Assert.Equal(0, car.BadFrames);
     }
 
