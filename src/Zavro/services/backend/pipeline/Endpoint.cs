@@ -26,17 +26,7 @@ public class Endpoint<T, U, V> : EndpointBase<T>
 
     public delegate void PrepareRequestDelegate(EndpointRequest request);
 
-    public HostSocket? HostSocket { get; set; }
-
-    public string? ResourcePath { get; set; }
-
-    /// <summary>Answer this operation from its mock provider, whatever the socket says.</summary>
-    public bool ForceMockup { get; set; }
-
     public V? MockupResponse { get; set; }
-
-    /// <summary>What carries the requests; none fails a real request with an internal error.</summary>
-    public IHttpTransport? Transport { get; set; }
 
     public event EndpointSuccessDelegate? EndpointSuccess;
 

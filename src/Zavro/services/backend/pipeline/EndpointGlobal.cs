@@ -1,10 +1,22 @@
+using Zavro.Platform.Net;
+
 namespace Zavro;
 
-/// <summary>The root of every backend operation: its asset name and the world's global failure hook.</summary>
+/// <summary>The configuration every backend operation has, whatever its records: asset name, host, path, transport, failure hook.</summary>
 public abstract class EndpointGlobal
 {
     /// <summary>The name of the operation's configuration asset, used in logs and configuration errors.</summary>
     public string Name { get; set; } = "";
+
+    public HostSocket? HostSocket { get; set; }
+
+    public string? ResourcePath { get; set; }
+
+    /// <summary>Answer this operation from its mock provider, whatever the socket says.</summary>
+    public bool ForceMockup { get; set; }
+
+    /// <summary>What carries the requests; none fails a real request with an internal error.</summary>
+    public IHttpTransport? Transport { get; set; }
 
     /// <summary>Where failures go before the operation's own handlers; every operation of a world shares one.</summary>
     public EndpointGlobalFailureHook GlobalFailure { get; set; } = new();
