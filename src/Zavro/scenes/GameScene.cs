@@ -12,7 +12,8 @@ public static class GameScene
     public static void Build(Engine engine)
     {
         engine.CreateObject("Globals").AddComponent<Globals>();
-        engine.CreateObject("StartupManager").AddComponent<StartupManager>();
+        var manager = engine.CreateObject("StartupManager").AddComponent<StartupManager>();
+        StartupScreen.Build(engine, manager);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
     }
 }

@@ -80,14 +80,10 @@ public class StartupManagerTests
         using var log = new CapturingLogSink();
         var world = new StartupWorld([typeof(AfterFailing), typeof(Failing)]);
         world.Host.RunFor(1);
-        var popup = world.Popup;
-        Assert.True(popup.IsShown);
-        Assert.Equal("Error Occured", popup.Title);
-        Assert.Equal("An error occured. Please contact the support.\ndisk on fire", popup.Message);
-        Assert.Equal("Send", popup.ButtonText(0));
-        Assert.True(popup.IsButtonShown(0));
-        Assert.False(popup.IsButtonShown(1));
-        Assert.False(popup.IsButtonShown(2));
+        Assert.True(world.PopupShown);
+        Assert.Equal("Error Occured", world.PopupTitle);
+        Assert.Equal("An error occured. Please contact the support.\ndisk on fire", world.PopupMessage);
+        Assert.Equal(["Send"], world.PopupButtons);
         Assert.Empty(world.Finished);
         Assert.IsType<Failing>(world.Manager.CurrentStartingBehaviour);
         Assert.DoesNotContain("end", world.Events);
@@ -95,7 +91,7 @@ public class StartupManagerTests
         Assert.True(log.Contains(LogLevel.Error, "Failure Process of [Zavro.Tests.Foundation.StartupSteps+Failing] failed with [disk on fire]!"));
 
         var firstManager = world.Manager;
-        popup.ClickButton(0);
+        world.ClickPopupButton(1);
         world.Host.RunFor(3);
         Assert.Equal(2, world.Builds);
         Assert.NotSame(firstManager, world.Manager);
@@ -129,10 +125,11 @@ public class StartupManagerTests
     {
         var world = new StartupWorld([typeof(AfterAsking), typeof(Asking)]);
         world.Host.RunFor(2);
-        Assert.True(world.Popup.IsShown);
+        Assert.True(world.PopupShown);
+        Assert.Equal(["Yes", "No"], world.PopupButtons);
         Assert.Empty(world.Finished);
-        world.Popup.ClickButton(1);
-        Assert.False(world.Popup.IsShown);
+        world.ClickPopupButton(2);
+        Assert.False(world.PopupShown);
         world.Host.RunFor(0.5);
         Assert.Equal(["Asking", "AfterAsking"], world.Finished);
         Assert.Equal("no", world.Engine.FindObjectOfType<Asking>()!.Answer);
@@ -145,8 +142,8 @@ public class StartupManagerTests
         world.Host.RunFor(2);
         Assert.True(world.Manager.Initialized);
         Assert.DoesNotContain("close", world.Events);
-        Assert.True(world.Manager.StartButton!.ActiveSelf);
-        world.Manager.Close();
+        Assert.True(world.Manager.StartButton!.GameObject.ActiveSelf);
+        world.Driver.Click("StartupCanvas/StartupScreen/Start");
         world.Manager.Close();
         Assert.Single(world.Events, e => e == "close");
     }
@@ -170,8 +167,8 @@ public class StartupManagerTests
         using var log = new CapturingLogSink();
         var world = new StartupWorld([typeof(StartupSteps.Manager), typeof(StartupSteps.Manager)]);
         world.Host.RunFor(1);
-        Assert.True(world.Popup.IsShown);
-        Assert.Contains("The StartableBehaviourSingleton Zavro.Tests.Foundation.StartupSteps+Manager already exists!", world.Popup.Message, StringComparison.Ordinal);
+        Assert.True(world.PopupShown);
+        Assert.Contains("The StartableBehaviourSingleton Zavro.Tests.Foundation.StartupSteps+Manager already exists!", world.PopupMessage, StringComparison.Ordinal);
         Assert.Single(world.Finished);
     }
 
@@ -221,21 +218,23 @@ public class StartupManagerTests
             steps.GetComponent<StartTest2>()!.Random = new FixedRandom(0.9);
         });
         world.Host.RunFor(1);
-        var cards = world.Engine.FindObjectsOfType<StartupProcessVisualizer>();
-        Assert.Equal("Lade Datenbank", cards[0].Title);
-        Assert.InRange(int.Parse(cards[0].ProgressText, System.Globalization.CultureInfo.InvariantCulture), 45, 55);
+        var cards = world.Cards;
+        Assert.Equal("Lade Datenbank", cards[0].TitleText!.Text);
+        Assert.InRange(int.Parse(cards[0].ProgressText!.Text, System.Globalization.CultureInfo.InvariantCulture), 45, 55);
+        Assert.InRange(cards[0].ProgressImage!.FillAmount, 0.45f, 0.55f);
         world.Host.RunFor(3);
-        cards = world.Engine.FindObjectsOfType<StartupProcessVisualizer>();
+        cards = world.Cards;
         Assert.Equal(["Lade Datenbank", "Aktualisiere Datenbank"], cards.Select(c => c.Title));
         Assert.Equal(StartupProcessType.Error, cards[1].State);
         Assert.Equal(["StartTest"], world.Finished);
         Assert.Equal(ProcessType.Success, world.Manager.StartedBehaviours[0].ProcessType);
-        Assert.Equal("Load Cars", world.Popup.Title);
-        world.Popup.ClickButton(0);
+        Assert.Equal("Load Cars", world.PopupTitle);
+        world.ClickPopupButton(1);
         world.Host.RunFor(30);
-        Assert.Equal("Update done", world.Popup.Title);
-        Assert.Equal(12, world.Engine.FindObjectsOfType<StartupProcessVisualizer>().Count);
-        world.Popup.ClickButton(0);
+        Assert.Equal("Update done", world.PopupTitle);
+        Assert.Equal(["Ok"], world.PopupButtons);
+        Assert.Equal(12, world.Cards.Count);
+        world.ClickPopupButton(1);
         world.Host.RunFor(1);
         Assert.Equal(["StartTest", "StartTest2"], world.Finished);
         Assert.Contains("close", world.Events);

@@ -1,45 +1,34 @@
 using System.Reflection;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Render;
+using Zavro.Platform.UI;
 
 namespace Zavro.Tests.Foundation;
 
 /// <summary>
-/// A headless world with a scene "startup" holding a start-up manager (screen, card list, card
-/// template, inform popup), the persistent scene loader, and the given steps in the given order.
+/// A headless world with a scene "startup" holding a start-up manager with the real start-up
+/// screen, the persistent scene loader, and the given steps in the given order.
 /// </summary>
 internal sealed class StartupWorld
 {
+    public const string PopupPath = "StartupCanvas/InformPopup";
+
     public StartupWorld(Type[] steps, bool debug = false, Action<GameObject>? extra = null)
     {
         Engine = new Engine();
+        Screen.Of(Engine).Resize(1280, 720);
         Host = new HeadlessHost(Engine, 0.02);
+        Driver = new UiDriver(Host);
         var loaderObject = Engine.CreateObject("SceneLoader");
         loaderObject.AddComponent<ScreenTransition>();
         Loader = loaderObject.AddComponent<SceneLoader>();
         Engine.Scenes.Register("startup", _ =>
         {
             Builds++;
-            var screen = Engine.CreateObject("StartupScreen");
-            var cards = screen.CreateChild("Cards");
-            var popupObject = screen.CreateChild("Inform");
-            popupObject.AddComponent<PopupInform>();
-            popupObject.SetActive(false);
-            var start = screen.CreateChild("Start");
             var manager = Engine.CreateObject("StartupManager").AddComponent<StartupManager>();
-            manager.StartupInformationPanel = screen;
-            manager.CardList = cards;
-            manager.StartButton = start;
             manager.ShowDebugUi = debug;
-            manager.InformPopup = popupObject.GetComponent<PopupInform>();
-            manager.CardTemplate = new ObjectTemplate("Card", card =>
-            {
-                var visualizer = card.AddComponent<StartupProcessVisualizer>();
-                visualizer.InProgressContent = card.CreateChild("InProgress");
-                visualizer.SuccessContent = card.CreateChild("Success");
-                visualizer.WarningContent = card.CreateChild("Warning");
-                visualizer.ErrorContent = card.CreateChild("Error");
-            });
+            StartupScreen.Build(Engine, manager);
             var holder = Engine.CreateObject("Steps");
             foreach (var type in steps) AddComponent(holder, type);
             extra?.Invoke(holder);
@@ -55,6 +44,8 @@ internal sealed class StartupWorld
 
     public HeadlessHost Host { get; }
 
+    public UiDriver Driver { get; }
+
     public SceneLoader Loader { get; }
 
     public int Builds { get; private set; }
@@ -65,7 +56,22 @@ internal sealed class StartupWorld
 
     public PopupInform Popup => Engine.FindObjectOfType<PopupInform>(includeInactive: true)!;
 
+    public bool PopupShown => Popup.IsShown;
+
+    public string PopupTitle => Popup.TitleText!.Text;
+
+    public string PopupMessage => Popup.MessageText!.Text;
+
+    /// <summary>The texts of the popup's shown buttons, in order.</summary>
+    public string[] PopupButtons =>
+        [.. new[] { Popup.Button1, Popup.Button2, Popup.Button3 }.Where(b => b!.GameObject.ActiveSelf).Select(b => b!.Label!.Text)];
+
+    /// <summary>Clicks the popup's button with this number (1 to 3) as a player would.</summary>
+    public void ClickPopupButton(int number) => Driver.Click($"{PopupPath}/Panel/Buttons/Button{number}");
+
     public List<string> Finished => [.. Manager.StartedBehaviours.Select(s => s.GetType().Name)];
+
+    public List<StartupProcessVisualizer> Cards => Engine.FindObjectsOfType<StartupProcessVisualizer>();
 
     private static void AddComponent(GameObject target, Type type)
     {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Zavro.Platform.Engine;
-using Zavro.Platform.Render;
+using Zavro.Platform.UI;
 
 namespace Zavro;
 
@@ -8,38 +8,49 @@ namespace Zavro;
 /// The full-screen cover over everything: its alpha is the fade (0 clear, 1 opaque) and while it
 /// blocks input no pointer reaches what lies below.
 /// </summary>
-public sealed class ScreenTransition : Singleton<ScreenTransition>, IDrawSource
+public sealed class ScreenTransition : Singleton<ScreenTransition>
 {
-    /// <summary>Above every screen and popup.</summary>
-    public const int CoverLayer = 1_000_000;
-
     private RoutineHandle? _fadeRoutine;
+    private CanvasGroup? _canvasGroup;
+    private float _alpha;
+    private bool _blocksInput;
 
-    public int Layer => CoverLayer;
+    /// <summary>The full-screen layer whose alpha and input blocking the fade drives.</summary>
+    public CanvasGroup? CanvasGroup
+    {
+        get => _canvasGroup;
+        set
+        {
+            _canvasGroup = value;
+            Apply();
+        }
+    }
 
-    /// <summary>The cover's colour at full alpha.</summary>
-    public Color CoverColor { get; set; } = new(0, 0, 0);
+    public float Alpha
+    {
+        get => _alpha;
+        private set
+        {
+            _alpha = value;
+            Apply();
+        }
+    }
 
-    public float Alpha { get; private set; }
-
-    public bool BlocksInput { get; private set; }
+    public bool BlocksInput
+    {
+        get => _blocksInput;
+        private set
+        {
+            _blocksInput = value;
+            Apply();
+        }
+    }
 
     /// <summary>A fade towards opaque has begun and not yet ended.</summary>
     public bool IsFadingIn { get; private set; }
 
     /// <summary>A fade towards transparent has begun and not yet ended.</summary>
     public bool IsFadingOut { get; private set; }
-
-    protected override void OnEnable() => RenderQueue.Of(Engine).Add(this);
-
-    protected override void OnDisable() => RenderQueue.Of(Engine).Remove(this);
-
-    public void Draw(DrawList list, int screenWidth, int screenHeight)
-    {
-        if (Alpha <= 0f) return;
-        var color = CoverColor.WithAlpha(Alpha);
-        list.Rect(new RectF(0, 0, screenWidth, screenHeight), color);
-    }
 
     /// <summary>Fades to opaque, then runs <paramref name="onEnd"/>; ignored while such a fade runs.</summary>
     public void StartFadeIn(float time, Action? onEnd)
@@ -112,4 +123,10 @@ public sealed class ScreenTransition : Singleton<ScreenTransition>, IDrawSource
         Alpha = alpha;
     }
 
+    private void Apply()
+    {
+        if (_canvasGroup is null) return;
+        _canvasGroup.Alpha = _alpha;
+        _canvasGroup.BlocksRaycasts = _blocksInput;
+    }
 }

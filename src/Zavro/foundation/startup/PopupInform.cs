@@ -1,5 +1,6 @@
 using System.Collections;
 using Zavro.Platform.Engine;
+using Zavro.Platform.UI;
 
 namespace Tessarin.Startup;
 
@@ -9,35 +10,35 @@ namespace Tessarin.Startup;
 /// </summary>
 public sealed class PopupInform : Behaviour
 {
-    public const int ButtonCount = 3;
+    private readonly Action?[] _handlers = new Action?[3];
 
-    private readonly string[] _buttonTexts = ["", "", ""];
-    private readonly Action?[] _buttonEvents = new Action?[ButtonCount];
+    public Label? TitleText { get; set; }
 
-    public string Title { get; private set; } = "";
+    public Label? MessageText { get; set; }
 
-    public string Message { get; private set; } = "";
+    public Button? Button1 { get; set; }
 
-    /// <summary>Raised whenever what the popup shows has changed.</summary>
-    public event Action? Changed;
+    public Button? Button2 { get; set; }
+
+    public Button? Button3 { get; set; }
+
+    public Label? Button1Text { get; set; }
+
+    public Label? Button2Text { get; set; }
+
+    public Label? Button3Text { get; set; }
 
     public bool IsShown => GameObject.ActiveSelf;
 
-    public string ButtonText(int index) => _buttonTexts[index];
-
-    /// <summary>A button is shown when it has a callback.</summary>
-    public bool IsButtonShown(int index) => _buttonEvents[index] is not null;
-
     public IEnumerator Show(string title, string message, InformSettings informSettings)
     {
-        Title = title;
-        Message = message;
-        SetButton(0, informSettings.ButtonText1, informSettings.ButtonEvent1);
-        SetButton(1, informSettings.ButtonText2, informSettings.ButtonEvent2);
-        SetButton(2, informSettings.ButtonText3, informSettings.ButtonEvent3);
+        if (TitleText is not null) TitleText.Text = title;
+        if (MessageText is not null) MessageText.Text = message;
+        SetButton(0, Button1, Button1Text, informSettings.ButtonText1, informSettings.ButtonEvent1);
+        SetButton(1, Button2, Button2Text, informSettings.ButtonText2, informSettings.ButtonEvent2);
+        SetButton(2, Button3, Button3Text, informSettings.ButtonText3, informSettings.ButtonEvent3);
         GameObject.SetActive(true);
         var wasActive = GameObject.ActiveSelf;
-        Changed?.Invoke();
         yield return null;
         while (wasActive)
         {
@@ -48,21 +49,28 @@ public sealed class PopupInform : Behaviour
 
     public void Hide() => GameObject.SetActive(false);
 
-    /// <summary>Binds the button to run <paramref name="buttonEvent"/> and then hide the popup; without a callback the button is hidden.</summary>
-    public void SetButton(int index, string? text, Action? buttonEvent)
+    /// <summary>
+    /// Sets the label; replaces what a click did before with <paramref name="buttonEvent"/> followed
+    /// by hiding the popup, and shows the button; without a callback the button is hidden.
+    /// </summary>
+    private void SetButton(int slot, Button? button, Label? label, string? text, Action? buttonEvent)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, ButtonCount);
-        _buttonTexts[index] = text ?? "";
-        _buttonEvents[index] = buttonEvent;
-        Changed?.Invoke();
-    }
-
-    /// <summary>What a click on a shown button does: its callback, then hiding the popup.</summary>
-    public void ClickButton(int index)
-    {
-        if (!IsShown || _buttonEvents[index] is not { } buttonEvent) return;
-        buttonEvent();
-        Hide();
+        if (label is not null) label.Text = text ?? "";
+        if (button is null) return;
+        if (_handlers[slot] is { } previous) button.Clicked -= previous;
+        _handlers[slot] = null;
+        if (buttonEvent is null)
+        {
+            button.GameObject.SetActive(false);
+            return;
+        }
+        Action handler = () =>
+        {
+            buttonEvent();
+            Hide();
+        };
+        _handlers[slot] = handler;
+        button.Clicked += handler;
+        button.GameObject.SetActive(true);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Zavro;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
+using Zavro.Platform.UI;
 
 namespace Tessarin.Startup;
 
@@ -21,6 +22,7 @@ public sealed class StartupManager : Behaviour
     private readonly List<StartableBehaviour> _startedBehaviours = [];
     private readonly StartupLogStore _logs = new(KeptLogCount);
     private bool _processStarted;
+    private float _sliderValue;
     private bool _closed;
 
     /// <summary>The start-up screen.</summary>
@@ -29,22 +31,22 @@ public sealed class StartupManager : Behaviour
     /// <summary>Shown only in debug mode.</summary>
     public GameObject? DebugPanel { get; set; }
 
-    /// <summary>The content of the card list, parent of every progress card.</summary>
-    public GameObject? CardList { get; set; }
+    /// <summary>The horizontal list of progress cards; its content is the parent of every card.</summary>
+    public ScrollRect? ProcessVisualizerScrollRect { get; set; }
 
-    /// <summary>Builds one progress card (an object with a <see cref="StartupProcessVisualizer"/>).</summary>
-    public ObjectTemplate? CardTemplate { get; set; }
+    /// <summary>Builds one fresh progress card under the given parent.</summary>
+    public Func<GameObject, StartupProcessVisualizer>? CardTemplate { get; set; }
+
+    /// <summary>Counts finished steps.</summary>
+    public Slider? ProgressSlider { get; set; }
 
     /// <summary>Closes the start-up screen; shown only at the end in debug mode.</summary>
-    public GameObject? StartButton { get; set; }
+    public Button? StartButton { get; set; }
 
     public PopupInform? InformPopup { get; set; }
 
     /// <summary>Debug mode: the screen stays up after the last step until the start button is pressed.</summary>
     public bool ShowDebugUi { get; set; }
-
-    /// <summary>Scrolls the card list to its right end while debug mode runs.</summary>
-    public Action? ScrollCardsToEnd { get; set; }
 
     public CallbackList OnStartupStart { get; } = new();
 
@@ -52,10 +54,18 @@ public sealed class StartupManager : Behaviour
 
     public CallbackList OnStartupClosed { get; } = new();
 
-    /// <summary>The progress slider: eases towards the number of finished steps.</summary>
-    public float SliderValue { get; private set; }
+    /// <summary>The progress slider's value: eases towards the number of finished steps.</summary>
+    public float SliderValue
+    {
+        get => _sliderValue;
+        private set
+        {
+            _sliderValue = value;
+            ProgressSlider?.SetValueWithoutNotify(SliderMaximum > 0f ? value / SliderMaximum : 1f);
+        }
+    }
 
-    /// <summary>The number of steps found at wake-up.</summary>
+    /// <summary>The slider's maximum: the number of steps found at wake-up.</summary>
     public float SliderMaximum { get; private set; }
 
     /// <summary>The step whose routine runs; none between steps.</summary>
@@ -90,7 +100,11 @@ public sealed class StartupManager : Behaviour
         var steps = AllStartableBehavioursInScene;
         SliderMaximum = steps.Length;
         SliderValue = 0;
-        StartButton?.SetActive(false);
+        if (StartButton is not null)
+        {
+            StartButton.Clicked += Close;
+            StartButton.GameObject.SetActive(false);
+        }
         DebugPanel?.SetActive(ShowDebugUi);
         StartupInformationPanel?.SetActive(true);
         foreach (var step in steps)
@@ -113,7 +127,7 @@ public sealed class StartupManager : Behaviour
         }
         else if (!Initialized && ShowDebugUi && !AnyKeyHeld())
         {
-            ScrollCardsToEnd?.Invoke();
+            if (ProcessVisualizerScrollRect is not null) ProcessVisualizerScrollRect.HorizontalNormalizedPosition = 1f;
         }
         SliderValue += (_startedBehaviours.Count - SliderValue) * SliderEasing;
     }
@@ -121,11 +135,11 @@ public sealed class StartupManager : Behaviour
     /// <summary>A new progress card, last in the card list, showing the title at 0 %.</summary>
     public StartupProcessVisualizer CreateProcessVisualizer(string title)
     {
-        if (CardTemplate is null || CardList is null)
+        if (CardTemplate is null || ProcessVisualizerScrollRect?.Content is not { } list)
             throw new InvalidOperationException("The start-up manager has no card template or card list.");
-        var card = Engine.Instantiate(CardTemplate).GetComponent<StartupProcessVisualizer>()
-            ?? throw new InvalidOperationException("The card template has no StartupProcessVisualizer.");
-        card.Initialize(title, CardList);
+        var card = CardTemplate(list.GameObject);
+        card.Initialize(title, list.GameObject);
+        card.GameObject.SetAsLastSibling();
         return card;
     }
 
@@ -239,7 +253,7 @@ public sealed class StartupManager : Behaviour
     {
         while (!FloatComparison.Approximately(SliderValue, _startedBehaviours.Count)) yield return null;
         yield return new WaitForSeconds(0.2f);
-        if (ShowDebugUi) StartButton?.SetActive(true);
+        if (ShowDebugUi) StartButton?.GameObject.SetActive(true);
         else Close();
     }
 

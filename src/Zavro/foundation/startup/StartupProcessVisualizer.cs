@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zavro.Platform.Engine;
+using Zavro.Platform.UI;
 
 namespace Tessarin.Startup;
 
@@ -12,18 +13,18 @@ public sealed class StartupProcessVisualizer : Behaviour
     public const string ProgressIdleTrigger = "Progress Idle";
     public const string DefaultTrigger = "Default";
 
-    public string Title { get; private set; } = "";
+    private Animator? _animator;
 
-    /// <summary>The bar's fill, 0..1.</summary>
-    public float FillAmount { get; private set; }
-
-    /// <summary>The percentage shown beside the bar, without a unit.</summary>
-    public string ProgressText { get; private set; } = "0";
-
-    public StartupProcessType State { get; private set; }
+    public Label? TitleText { get; set; }
 
     /// <summary>Shown while the task runs; holds the bar.</summary>
     public GameObject? InProgressContent { get; set; }
+
+    /// <summary>The bar, filled by its fill amount.</summary>
+    public Image? ProgressImage { get; set; }
+
+    /// <summary>The percentage beside the bar, without a unit.</summary>
+    public Label? ProgressText { get; set; }
 
     public GameObject? SuccessContent { get; set; }
 
@@ -31,16 +32,25 @@ public sealed class StartupProcessVisualizer : Behaviour
 
     public GameObject? ErrorContent { get; set; }
 
-    /// <summary>Whether the indefinite-progress animation plays.</summary>
-    public bool AnimatorEnabled { get; private set; }
+    public string Title { get; private set; } = "";
 
-    /// <summary>The trigger last set on the card's animator.</summary>
-    public string? LastTrigger { get; private set; }
+    /// <summary>The bar's fill, 0..1.</summary>
+    public float FillAmount { get; private set; }
 
-    /// <summary>Raised whenever what the card shows has changed.</summary>
-    public event Action? Changed;
+    /// <summary>The percentage shown, as text.</summary>
+    public string Percentage { get; private set; } = "0";
 
-    protected override void OnEnable() => AnimatorEnabled = false;
+    public StartupProcessType State { get; private set; }
+
+    /// <summary>Whether the card's animator runs (only while the indefinite animation plays).</summary>
+    public bool AnimatorEnabled => _animator is { Enabled: true };
+
+    // A card shows no animation until a step asks for it.
+    protected override void OnEnable()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator is not null) _animator.Enabled = false;
+    }
 
     /// <summary>Places the card under <paramref name="parent"/> (keeping its local placement) and shows the title at 0 %.</summary>
     public void Initialize(string title, GameObject parent)
@@ -48,6 +58,7 @@ public sealed class StartupProcessVisualizer : Behaviour
         ArgumentNullException.ThrowIfNull(parent);
         GameObject.SetParent(parent);
         Title = title;
+        if (TitleText is not null) TitleText.Text = title;
         ChangeState(StartupProcessType.InProgress);
         UpdateProgress(0f);
     }
@@ -61,7 +72,6 @@ public sealed class StartupProcessVisualizer : Behaviour
         SuccessContent?.SetActive(processType == StartupProcessType.Success);
         WarningContent?.SetActive(processType == StartupProcessType.Warning);
         ErrorContent?.SetActive(processType == StartupProcessType.Error);
-        Changed?.Invoke();
     }
 
     /// <summary>Shows <paramref name="progress"/> (clamped to 0..1) as fill and as a percentage rounded half to even.</summary>
@@ -69,9 +79,9 @@ public sealed class StartupProcessVisualizer : Behaviour
     {
         var clamped = float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f);
         FillAmount = clamped;
-        var percent = (int)Math.Round(clamped * 100.0, MidpointRounding.ToEven);
-        ProgressText = percent.ToString(CultureInfo.InvariantCulture);
-        Changed?.Invoke();
+        Percentage = ((int)Math.Round(clamped * 100.0, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+        if (ProgressImage is not null) ProgressImage.FillAmount = clamped;
+        if (ProgressText is not null) ProgressText.Text = Percentage;
     }
 
     /// <summary>Shows the part done when <paramref name="current"/> is the part still to do of <paramref name="maxProgress"/>.</summary>
@@ -83,15 +93,15 @@ public sealed class StartupProcessVisualizer : Behaviour
 
     public void PlayUnknownProgressAnimation()
     {
-        AnimatorEnabled = true;
-        LastTrigger = ProgressIdleTrigger;
-        Changed?.Invoke();
+        if (_animator is null) return;
+        _animator.Enabled = true;
+        _animator.SetTrigger(ProgressIdleTrigger);
     }
 
     public void StopUnknownProgressAnimation()
     {
-        LastTrigger = DefaultTrigger;
-        AnimatorEnabled = false;
-        Changed?.Invoke();
+        if (_animator is null) return;
+        _animator.SetTrigger(DefaultTrigger);
+        _animator.Enabled = false;
     }
 }

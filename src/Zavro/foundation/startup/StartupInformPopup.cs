@@ -1,0 +1,48 @@
+using System.Numerics;
+using Zavro.Platform.UI;
+
+namespace Tessarin.Startup;
+
+/// <summary>The look of the inform popup: a dimmed screen, a panel with title, message and a row of up to three buttons.</summary>
+public static class StartupInformPopup
+{
+    private static readonly Vector2 Size = new(720f, 360f);
+
+    public static PopupInform Build(Canvas canvas, string name = "InformPopup")
+    {
+        var panel = UiFactory.CreatePopup(canvas, name, Size);
+        var popupObject = panel.GameObject.Parent!;
+        var title = UiFactory.CreateLabel(panel.GameObject, "Title", "", Theme.HeadingSize);
+        title.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge), new Vector2(Size.X - 2f * Theme.SpacingLarge, 44f));
+        title.Bold = true;
+        var accent = UiFactory.CreateImage(panel.GameObject, "Accent", Theme.Accent, 2f);
+        accent.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge + 50f), new Vector2(64f, 4f));
+        var message = UiFactory.CreateLabel(panel.GameObject, "Message", "");
+        message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 100f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 150f));
+        message.Wrap = true;
+        message.VerticalAlignment = TextAlignment.Start;
+        message.Color = Theme.TextMuted;
+
+        var row = UiFactory.CreateRect(panel.GameObject, "Buttons");
+        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(Size.X - 2f * Theme.SpacingLarge, Theme.ControlHeight));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Theme.Spacing;
+        layout.ChildAlignment = TextAlignment.End;
+        var popup = popupObject.AddComponent<PopupInform>();
+        popup.TitleText = title;
+        popup.MessageText = message;
+        (popup.Button1, popup.Button1Text) = AddButton(row.GameObject, "Button1", primary: true);
+        (popup.Button2, popup.Button2Text) = AddButton(row.GameObject, "Button2", primary: false);
+        (popup.Button3, popup.Button3Text) = AddButton(row.GameObject, "Button3", primary: false);
+        popupObject.SetActive(false);
+        return popup;
+    }
+
+    private static (Button, Label) AddButton(Zavro.Platform.Engine.GameObject row, string name, bool primary)
+    {
+        var button = UiFactory.CreateButton(row, name, "", primary);
+        var element = button.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 210f;
+        return (button, button.Label!);
+    }
+}
