@@ -57,6 +57,10 @@ public sealed class RaylibRenderer : IDisposable
         return new Vector2(width, size);
     }
 
+    /// <summary>Width of a line as the loaded glyph atlas draws it, to check it against <see cref="MeasureText"/>.</summary>
+    internal float MeasureWithAtlas(string text, int pixelSize, bool bold) =>
+        Raylib.MeasureTextEx(FontFor(pixelSize, bold), text, pixelSize, 0f).X;
+
     private void DrawShape(in DrawCommand c)
     {
         if (!c.Transformed || IsAxisAligned(c.Transform, out _))
@@ -127,14 +131,15 @@ public sealed class RaylibRenderer : IDisposable
         if (count < 2) return;
         var textured = c.Texture is not null;
         float tw = 1, th = 1;
+        Rlgl.Begin(DrawMode.Triangles);
         if (textured)
         {
+            // After Begin: beginning a new kind of primitive resets the batch's texture.
             var texture = TextureFor(c.Texture!);
             tw = texture.Width;
             th = texture.Height;
             Rlgl.SetTexture(texture.Id);
         }
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var center = r.Center;
         for (var i = 0; i + 1 < count; i++)

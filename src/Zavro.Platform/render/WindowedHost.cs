@@ -23,12 +23,12 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key
-        Engine.InputSampler = new RaylibInputSampler();
+        if (options.SampleWindowInput) Engine.InputSampler = new RaylibInputSampler();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
         var result = 0;
         var frameRate = -1;
-        using var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer();
         Engine.Services.Set(renderer);
         try
         {
@@ -70,6 +70,7 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
         finally
         {
             Engine.Services.Remove<RaylibRenderer>();
+            renderer.Dispose(); // its fonts and textures live in the window's GL context
             SynchronizationContext.SetSynchronizationContext(previousContext);
             Raylib.CloseWindow();
         }

@@ -8,4 +8,6 @@ public sealed record WindowedHostOptions
     /// <summary>Saves the given frame as a PNG and closes the window.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 60;
+    /// <summary>When false the engine's input is left to its own sampler (tests script it).</summary>
+    public bool SampleWindowInput { get; init; } = true;
 }

@@ -19,7 +19,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public SelectableColors Colors { get; set; } = Theme.Secondary;
 
-    /// <summary>A label greyed out while disabled.</summary>
+    /// <summary>A label greyed out while disabled and lit up while pressed.</summary>
     public Label? Label { get; set; }
 
     public Color LabelColor { get; set; } = Theme.Text;
@@ -59,6 +59,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         var state = CurrentState;
         if (TargetGraphic is not null) TargetGraphic.Color = Colors.For(state);
-        if (Label is not null) Label.Color = state == SelectableState.Disabled ? Theme.TextDisabled : LabelColor;
+        if (Label is not null)
+            Label.Color = state switch
+            {
+                SelectableState.Disabled => Theme.TextDisabled,
+                SelectableState.Pressed => Theme.Highlight,
+                _ => LabelColor,
+            };
     }
 }

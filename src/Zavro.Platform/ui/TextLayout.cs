@@ -2,14 +2,24 @@ using Zavro.Platform.Render;
 
 namespace Zavro.Platform.UI;
 
-/// <summary>Breaks styled spans into lines of runs; wraps at spaces, and inside a word only when the word alone is too wide.</summary>
+/// <summary>
+/// Breaks styled spans into lines of runs. Lines wrap at spaces; a word runs on across style
+/// changes ("<b>bold</b>," stays together) and is broken between characters only when it alone is
+/// wider than the line. A wrapped line does not start with the space it wrapped at.
+/// </summary>
 internal sealed class TextLayout
 {
     private readonly List<TextRun> _runs = [];
     private readonly List<(float Width, float Height)> _lines = [];
-    private readonly List<TextRun> _pending = [];
+    private readonly List<Piece> _pieces = [];
+    private readonly List<Piece> _line = [];
+    private List<TextStyleSpan> _spans = [];
+    private ITextMeasurer _measure = null!;
+    private float _lineSpacing;
     private float _x;
     private float _y;
+
+    private readonly record struct Piece(int Span, int Start, int End, float X, float Width, bool Space, bool Break);
 
     public IReadOnlyList<TextRun> Runs => _runs;
 
@@ -21,122 +31,150 @@ internal sealed class TextLayout
 
     public void Build(List<TextStyleSpan> spans, ITextMeasurer measure, float maxWidth, bool wrap, float lineSpacing)
     {
+        _spans = spans;
+        _measure = measure;
+        _lineSpacing = lineSpacing;
         _runs.Clear();
         _lines.Clear();
-        _pending.Clear();
-        _x = 0f;
-        _y = 0f;
-        Width = 0f;
+        _line.Clear();
+        _x = _y = Width = 0f;
         var limit = wrap && maxWidth > 0f ? maxWidth : float.PositiveInfinity;
-        foreach (var span in spans)
+        Split();
+        var wrapped = false;
+        for (var p = 0; p < _pieces.Count;)
         {
-            if (span.LineBreak)
+            var piece = _pieces[p];
+            if (piece.Break)
             {
-                EndLine(measure, lineSpacing, FontLibraryPixel(span.Size));
+                EndLine(Pixel(piece.Span));
+                wrapped = false;
+                p++;
                 continue;
             }
-            var size = FontLibraryPixel(span.Size);
-            var text = span.Text;
-            var runStart = 0;
-            var runX = _x;
-            var i = 0;
-            while (i < text.Length)
+            if (piece.Space)
             {
-                var wordEnd = i;
-                if (text[i] == ' ') wordEnd = i + 1;
-                else while (wordEnd < text.Length && text[wordEnd] != ' ') wordEnd++;
-                var wordWidth = Measure(measure, text, i, wordEnd, size, span.Bold);
-                if (_x + wordWidth > limit && text[i] != ' ' && (_x > 0f || _pending.Count > 0 || i > runStart))
-                {
-                    AddRun(text, runStart, i, runX, size, span, measure);
-                    EndLine(measure, lineSpacing, size);
-                    runStart = i;
-                    runX = 0f;
-                }
-                if (text[i] == ' ' && _x == 0f && _pending.Count == 0 && i == runStart && _lines.Count > 0 && limit < float.PositiveInfinity)
-                {
-                    runStart = ++i; // a wrapped line does not start with a space
-                    continue;
-                }
-                if (wordWidth > limit && _x == 0f)
-                {
-                    // A word wider than the line breaks between characters.
-                    var end = i;
-                    var w = 0f;
-                    while (end < wordEnd)
-                    {
-                        var a = measure.Advance(text[end], size, span.Bold);
-                        if (w + a > limit && end > i) break;
-                        w += a;
-                        end++;
-                    }
-                    _x = w;
-                    AddRun(text, runStart, end, runX, size, span, measure);
-                    if (end < text.Length) EndLine(measure, lineSpacing, size);
-                    runStart = i = end;
-                    runX = 0f;
-                    continue;
-                }
-                _x += wordWidth;
-                i = wordEnd;
+                if (!(wrapped && _line.Count == 0)) Place(piece);
+                p++;
+                continue;
             }
-            AddRun(text, runStart, text.Length, runX, size, span, measure);
+            var end = p;
+            var wordWidth = 0f;
+            while (end < _pieces.Count && !_pieces[end].Space && !_pieces[end].Break) wordWidth += _pieces[end++].Width;
+            if (_x > 0f && _x + wordWidth > limit)
+            {
+                EndLine(Pixel(piece.Span));
+                wrapped = true;
+            }
+            if (wordWidth > limit) wrapped |= PlaceByCharacters(p, end, limit);
+            else
+                for (var i = p; i < end; i++) Place(_pieces[i]);
+            p = end;
         }
-        if (_pending.Count > 0 || _lines.Count == 0 || spans.Count > 0 && spans[^1].LineBreak)
-            EndLine(measure, lineSpacing, spans.Count > 0 ? FontLibraryPixel(spans[^1].Size) : 12);
+        if (_line.Count > 0 || _lines.Count == 0 || _pieces.Count > 0 && _pieces[^1].Break)
+            EndLine(_spans.Count > 0 ? Pixel(_spans.Count - 1) : 12);
         Height = _y;
     }
 
-    private static int FontLibraryPixel(float size) => FontLibrary.PixelSize(size);
+    private int Pixel(int span) => FontLibrary.PixelSize(_spans[span].Size);
 
-    private void AddRun(string text, int start, int end, float x, int size, in TextStyleSpan span, ITextMeasurer measure)
+    private float Advance(int span, char c) => _measure.Advance(c, Pixel(span), _spans[span].Bold);
+
+    /// <summary>Cuts every span into runs of spaces and runs of other characters, with their widths.</summary>
+    private void Split()
     {
-        if (end <= start) return;
-        var piece = start == 0 && end == text.Length ? text : text[start..end];
-        _pending.Add(new TextRun(piece, x, 0f, Measure(measure, text, start, end, size, span.Bold), size, span.Bold, span.Color, span.Link, _lines.Count));
+        _pieces.Clear();
+        for (var s = 0; s < _spans.Count; s++)
+        {
+            var span = _spans[s];
+            if (span.LineBreak)
+            {
+                _pieces.Add(new Piece(s, 0, 0, 0f, 0f, false, true));
+                continue;
+            }
+            var text = span.Text;
+            for (var i = 0; i < text.Length;)
+            {
+                var space = text[i] == ' ';
+                var end = i;
+                var width = 0f;
+                while (end < text.Length && (text[end] == ' ') == space) width += Advance(s, text[end++]);
+                _pieces.Add(new Piece(s, i, end, 0f, width, space, false));
+                i = end;
+            }
+        }
     }
 
-    private void EndLine(ITextMeasurer measure, float lineSpacing, int emptySize)
+    private void Place(Piece piece)
+    {
+        _line.Add(piece with { X = _x });
+        _x += piece.Width;
+    }
+
+    /// <summary>Places a word too wide for any line, as many characters a line as fit (at least one); true when it broke a line.</summary>
+    private bool PlaceByCharacters(int from, int to, float limit)
+    {
+        var broke = false;
+        for (var p = from; p < to; p++)
+        {
+            var piece = _pieces[p];
+            var text = _spans[piece.Span].Text;
+            var start = piece.Start;
+            var width = 0f;
+            for (var i = piece.Start; i < piece.End; i++)
+            {
+                var a = Advance(piece.Span, text[i]);
+                if (_x + width + a > limit && (_x > 0f || i > start))
+                {
+                    if (i > start) Place(new Piece(piece.Span, start, i, 0f, width, false, false));
+                    EndLine(Pixel(piece.Span));
+                    broke = true;
+                    start = i;
+                    width = 0f;
+                }
+                width += a;
+            }
+            if (piece.End > start) Place(new Piece(piece.Span, start, piece.End, 0f, width, false, false));
+        }
+        return broke;
+    }
+
+    private void EndLine(int emptySize)
     {
         var ascent = 0f;
         var height = 0f;
+        var maxSize = 0;
         var width = 0f;
-        foreach (var run in _pending)
+        foreach (var piece in _line)
         {
-            ascent = MathF.Max(ascent, measure.Ascent(run.Size));
-            height = MathF.Max(height, run.Size * lineSpacing);
-            width = MathF.Max(width, run.X + run.Width);
+            var size = Pixel(piece.Span);
+            ascent = MathF.Max(ascent, _measure.Ascent(size));
+            height = MathF.Max(height, size * _lineSpacing);
+            maxSize = Math.Max(maxSize, size);
+            if (!piece.Space) width = piece.X + piece.Width; // trailing spaces do not count for alignment
         }
-        if (_pending.Count == 0) height = emptySize * lineSpacing;
-        // Trailing spaces do not count towards the line's width (alignment would look off).
-        if (_pending.Count > 0)
+        if (_line.Count == 0)
         {
-            var last = _pending[^1];
-            var trimmed = last.Text.TrimEnd(' ');
-            if (trimmed.Length < last.Text.Length)
-                width = last.X + last.Width - (last.Text.Length - trimmed.Length) * measure.Advance(' ', last.Size, last.Bold);
+            height = emptySize * _lineSpacing;
+            ascent = _measure.Ascent(emptySize);
         }
-        var lead = (height - MaxSize() * 1f) * 0.5f;
-        foreach (var run in _pending)
-            _runs.Add(run with { Y = _y + MathF.Max(0f, lead) + ascent - measure.Ascent(run.Size) });
+        var top = _y + MathF.Max(0f, (height - maxSize) * 0.5f);
+        // Neighbouring pieces of one span become one run.
+        for (var i = 0; i < _line.Count;)
+        {
+            var first = _line[i];
+            var last = first;
+            var j = i + 1;
+            while (j < _line.Count && _line[j].Span == first.Span && _line[j].Start == last.End) last = _line[j++];
+            var span = _spans[first.Span];
+            var size = Pixel(first.Span);
+            var text = first.Start == 0 && last.End == span.Text.Length ? span.Text : span.Text[first.Start..last.End];
+            _runs.Add(new TextRun(text, first.X, top + ascent - _measure.Ascent(size), last.X + last.Width - first.X, size, span.Bold, span.Color, span.Link, _lines.Count));
+            i = j;
+        }
         _lines.Add((width, height));
         Width = MathF.Max(Width, width);
         _y += height;
         _x = 0f;
-        _pending.Clear();
-    }
-
-    private int MaxSize()
-    {
-        var max = 0;
-        foreach (var run in _pending) max = Math.Max(max, run.Size);
-        return max;
-    }
-
-    private static float Measure(ITextMeasurer measure, string text, int start, int end, int size, bool bold)
-    {
-        var w = 0;
-        for (var i = start; i < end; i++) w += measure.Advance(text[i], size, bold);
-        return w;
+        _line.Clear();
     }
 }

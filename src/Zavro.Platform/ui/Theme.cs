@@ -12,7 +12,7 @@ public static class Theme
     public static readonly Color Surface = new(26, 30, 38);
     public static readonly Color SurfaceRaised = new(40, 46, 58);
     public static readonly Color SurfaceHover = new(54, 62, 78);
-    public static readonly Color SurfacePressed = new(20, 23, 30);
+    public static readonly Color SurfacePressed = new(14, 16, 21);
     public static readonly Color Border = new(70, 80, 98);
     public static readonly Color Accent = new(230, 57, 70);
     public static readonly Color AccentHover = new(255, 88, 100);

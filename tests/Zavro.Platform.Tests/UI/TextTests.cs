@@ -36,6 +36,7 @@ public class TextTests
     [InlineData("Drive the car", 100f, new[] { "Drive the ", "car" })]
     [InlineData("Drive the car", 130f, new[] { "Drive the car" })]
     [InlineData("Supercalifragilistic car", 100f, new[] { "Supercalif", "ragilistic ", "car" })]
+    [InlineData("aa <b>bold</b>, cc", 80f, new[] { "aa ", "bold, ", "cc" })] // a word runs on across a style change
     [InlineData("one\ntwo<br>three", 500f, new[] { "one", "two", "three" })]
     [InlineData("  lead", 500f, new[] { "  lead" })]
     public void WrappingBreaksAtSpacesAndInsideWordsOnlyWhenTheyCannotFit(string text, float width, string[] expected)

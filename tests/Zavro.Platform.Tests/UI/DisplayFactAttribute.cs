@@ -1,0 +1,12 @@
+namespace Zavro.Platform.Tests.UI;
+
+/// <summary>A test that needs a display (an X server or Xvfb); skipped, not failed, without one.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Skip = "No display: run under xvfb-run.";
+    }
+}
