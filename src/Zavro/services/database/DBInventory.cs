@@ -1,0 +1,41 @@
+using System.Globalization;
+using SQLite;
+
+namespace Zavro;
+
+/// <summary>One owned item of the backend's inventory, such as a trophy.</summary>
+public sealed class DBInventory
+{
+    private string? _config;
+
+    /// <summary>The backend's item id; not assigned by the table.</summary>
+    [PrimaryKey]
+    public int id { get; set; }
+
+    /// <summary>Asset name of the shop item.</summary>
+    public string? asset { get; set; }
+
+    public int carId { get; set; }
+
+    public string? type { get; set; }
+
+    /// <summary>Description of the shop item.</summary>
+    public string? declaration { get; set; }
+
+    /// <summary>The item's configuration text; writing it stamps <see cref="timestamp"/> with the local time.</summary>
+    public string? config
+    {
+        get => _config;
+        set
+        {
+            _config = value;
+            timestamp = DateTime.Now.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>When the item was obtained (the backend's creation time text).</summary>
+    public string? unlocked { get; set; }
+
+    /// <summary>The backend's last update time text of the item.</summary>
+    public string? timestamp { get; set; }
+}
