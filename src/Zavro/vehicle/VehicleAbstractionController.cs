@@ -99,9 +99,7 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
             ?? throw new InvalidOperationException("The vehicle template has no kit vehicle.");
         var extraData = car.GetComponentInChildren<VehicleControllerExtraData>(includeInactive: true)
             ?? throw new InvalidOperationException("The vehicle template has no VehicleControllerExtraData.");
-        _vehicle = vehicle;
-        VehicleRigidbody = vehicle.Body;
-        _vehicleExtraData = extraData;
+        BindCar(vehicle, extraData);
         VehicleDataConverter.ApplyFromJsonString(carHashtable, vehicle, extraData);
         extraData.defaultVehicleData = VehicleExtraDataBase.Create(extraData);
         ApplyCustomInertia();
@@ -110,6 +108,13 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
         if (vehicle.TireForceStep is TireForceStep tireStep) tireStep.Facade = this;
         VehicleInstantiatedEvent?.Invoke();
         return car;
+    }
+
+    internal void BindCar(VehicleController vehicle, VehicleControllerExtraData extraData)
+    {
+        _vehicle = vehicle;
+        VehicleRigidbody = vehicle.Body;
+        _vehicleExtraData = extraData;
     }
 
     protected override void Update()
