@@ -1,7 +1,7 @@
 namespace Zavro.CarEmulator;
 
 /// <summary>What the car's receiver makes of the bytes of one write.</summary>
-public enum FrameVerdict
+internal enum FrameVerdict
 {
     Good,
     TooShort,
