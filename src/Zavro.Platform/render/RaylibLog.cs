@@ -20,6 +20,8 @@ internal static unsafe class RaylibLog
             TraceLogLevel.Warning => LogLevel.Warning,
             _ => LogLevel.Debug,
         };
+        // Atlases warn for every glyph taller than the pixel size (accents on capitals); that is expected.
+        if (mapped == LogLevel.Warning && message.StartsWith("FONT: Character", StringComparison.Ordinal)) mapped = LogLevel.Debug;
         Log.Write(mapped, "Raylib", message, null);
     }
 }

@@ -7,7 +7,8 @@ namespace Zavro.Platform.UI;
 /// <summary>
 /// The root of a UI tree. Its children are laid out in a space of <see cref="ReferenceResolution"/>
 /// scaled to the screen, and drawn in sibling order (later siblings on top). Canvases with a higher
-/// <see cref="DrawOrder"/> draw over and take input before lower ones.
+/// <see cref="DrawOrder"/> draw over and take input before lower ones. A canvas is a root object;
+/// popups that must lie over other canvases get a canvas of their own with a higher order.
 /// </summary>
 public sealed class Canvas : Behaviour, IDrawSource
 {

@@ -11,9 +11,12 @@ namespace Zavro.Platform.UI;
 public sealed class Label : Graphic
 {
     private readonly List<TextStyleSpan> _spans = [];
+    // Layout groups ask for the unwrapped width and the wrapped height in one pass: one cache for each.
     private readonly TextLayout _layout = new();
+    private readonly TextLayout _unbounded = new();
     private string _text = "";
     private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, ITextMeasurer? Measure) _built;
+    private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, ITextMeasurer? Measure) _builtUnbounded;
 
     public Label()
     {
@@ -86,14 +89,17 @@ public sealed class Label : Graphic
     private TextLayout LayoutFor(float width)
     {
         var measure = Measurer;
+        var unbounded = Wrap && float.IsPositiveInfinity(width);
         var key = (_text, FontSize, Bold, RichText, Wrap, Wrap ? width : 0f, LineSpacing, measure);
-        if (key != _built)
+        ref var built = ref unbounded ? ref _builtUnbounded : ref _built;
+        var layout = unbounded ? _unbounded : _layout;
+        if (key != built)
         {
             UI.RichText.Parse(_text, FontSize, Bold, RichText, _spans);
-            _layout.Build(_spans, measure, width, Wrap, LineSpacing);
-            _built = key;
+            layout.Build(_spans, measure, width, Wrap, LineSpacing);
+            built = key;
         }
-        return _layout;
+        return layout;
     }
 
     protected internal override void Populate(DrawList list, RectTransform rect, float alpha)

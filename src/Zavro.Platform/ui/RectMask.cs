@@ -2,5 +2,8 @@ using Zavro.Platform.Engine;
 
 namespace Zavro.Platform.UI;
 
-/// <summary>Clips drawing and pointer hits of the children to this object's rectangle.</summary>
+/// <summary>
+/// Clips the children to this object's rectangle: pointer hits exactly, drawing to the rectangle's
+/// screen box (the same thing unless the mask itself is rotated).
+/// </summary>
 public sealed class RectMask : Behaviour;
