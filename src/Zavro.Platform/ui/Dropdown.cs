@@ -47,12 +47,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.GameObject.AddComponent<HitArea>();
         blocker.GameObject.AddComponent<Button>().Clicked += Close;
         var panel = UiFactory.CreatePanel(blocker.GameObject, "Panel");
-        // Just below the dropdown, in canvas units.
+        // Just below the dropdown in canvas units, or above it when the canvas ends first.
         var bounds = rect.ScreenBounds;
         var scale = canvas.ScaleFactor;
         var itemHeight = 48f;
-        panel.RectTransform.Place(Vector2.Zero, new Vector2(bounds.X / scale, bounds.Bottom / scale + 4f),
-            new Vector2(bounds.Width / scale, Options.Count * itemHeight + 8f));
+        var height = Options.Count * itemHeight + 8f;
+        var top = bounds.Bottom / scale + 4f;
+        if (top + height > canvas.RectTransform.Height) top = Math.Max(0f, bounds.Y / scale - 4f - height);
+        panel.RectTransform.Place(Vector2.Zero, new Vector2(bounds.X / scale, top), new Vector2(bounds.Width / scale, height));
         var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = Padding.All(4f);
         for (var i = 0; i < Options.Count; i++)

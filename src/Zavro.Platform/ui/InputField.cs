@@ -6,7 +6,7 @@ namespace Zavro.Platform.UI;
 /// <summary>
 /// A single line of editable text. Takes the keyboard focus when pressed; typing replaces the
 /// selection; Left/Right/Home/End move the caret (with Shift they select), Ctrl+A selects all,
-/// Backspace/Delete erase, Enter ends the edit. Passwords are shown as one mask character each.
+/// Backspace/Delete erase (held keys repeat), Enter ends the edit. Passwords are shown as one mask character each.
 /// </summary>
 public sealed class InputField : Selectable, IKeyboardFocusHandler
 {
@@ -16,6 +16,7 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler
     private InputContentType _shownType;
     private float _scroll;
     private float _blink;
+    private readonly KeyRepeat _repeat = new();
 
     public event Action<string>? ValueChanged;
 
@@ -95,12 +96,13 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler
             SelectionAnchor = 0;
             CaretPosition = _text.Length;
         }
-        if (input.WasPressed(Key.Left)) MoveCaret(SelectionStart != SelectionEnd && !shift ? SelectionStart : CaretPosition - 1, shift);
-        if (input.WasPressed(Key.Right)) MoveCaret(SelectionStart != SelectionEnd && !shift ? SelectionEnd : CaretPosition + 1, shift);
+        var dt = Engine.Time.UnscaledDeltaTime;
+        if (_repeat.Fired(input, Key.Left, dt)) MoveCaret(SelectionStart != SelectionEnd && !shift ? SelectionStart : CaretPosition - 1, shift);
+        if (_repeat.Fired(input, Key.Right, dt)) MoveCaret(SelectionStart != SelectionEnd && !shift ? SelectionEnd : CaretPosition + 1, shift);
         if (input.WasPressed(Key.Home)) MoveCaret(0, shift);
         if (input.WasPressed(Key.End)) MoveCaret(_text.Length, shift);
-        if (input.WasPressed(Key.Backspace)) Erase(before: true);
-        if (input.WasPressed(Key.Delete)) Erase(before: false);
+        if (_repeat.Fired(input, Key.Backspace, dt)) Erase(before: true);
+        if (_repeat.Fired(input, Key.Delete, dt)) Erase(before: false);
         if (!control)
             foreach (var c in input.TypedCharacters)
                 if (Accepts(c)) Insert(c);

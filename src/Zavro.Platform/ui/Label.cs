@@ -96,7 +96,7 @@ public sealed class Label : Graphic
         if (key != built)
         {
             UI.RichText.Parse(_text, FontSize, Bold, RichText, _spans);
-            layout.Build(_spans, measure, width, Wrap, LineSpacing);
+            layout.Build(_spans, measure, width, Wrap, LineSpacing, FontSize);
             built = key;
         }
         return layout;

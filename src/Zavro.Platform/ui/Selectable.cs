@@ -22,6 +22,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>A label greyed out while disabled and lit up while pressed.</summary>
     public Label? Label { get; set; }
 
+    /// <summary>The label's colour when enabled; set this rather than the label's own colour, which the look overwrites each frame.</summary>
     public Color LabelColor { get; set; } = Theme.Text;
 
     /// <summary>Interactable itself and not switched off by a canvas group above.</summary>

@@ -12,6 +12,9 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Stretched from the left edge to the value.</summary>
     public RectTransform? FillRect { get; set; }
 
+    /// <summary>Colour of the fill's image while interactable; it greys out while disabled.</summary>
+    public Render.Color FillColor { get; set; } = Theme.Accent;
+
     /// <summary>Centred on the value.</summary>
     public RectTransform? HandleRect { get; set; }
 
@@ -54,6 +57,7 @@ public sealed class Slider : Selectable, IDragHandler
     {
         base.LateUpdate();
         Show();
+        if (FillRect?.GameObject.GetComponent<Image>() is { } fill) fill.Color = IsInteractable ? FillColor : Theme.Border;
     }
 
     private void Show()

@@ -29,7 +29,7 @@ internal sealed class TextLayout
 
     public float Height { get; private set; }
 
-    public void Build(List<TextStyleSpan> spans, ITextMeasurer measure, float maxWidth, bool wrap, float lineSpacing)
+    public void Build(List<TextStyleSpan> spans, ITextMeasurer measure, float maxWidth, bool wrap, float lineSpacing, float baseSize)
     {
         _spans = spans;
         _measure = measure;
@@ -71,7 +71,7 @@ internal sealed class TextLayout
             p = end;
         }
         if (_line.Count > 0 || _lines.Count == 0 || _pieces.Count > 0 && _pieces[^1].Break)
-            EndLine(_spans.Count > 0 ? Pixel(_spans.Count - 1) : 12);
+            EndLine(_spans.Count > 0 ? Pixel(_spans.Count - 1) : FontLibrary.PixelSize(baseSize));
         Height = _y;
     }
 

@@ -11,6 +11,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Shown while on.</summary>
     public Graphic? Checkmark { get; set; }
 
+    /// <summary>Colour of the check mark while interactable; it greys out while disabled.</summary>
+    public Render.Color CheckmarkColor { get; set; } = Theme.Accent;
+
     public bool IsOn
     {
         get => _isOn;
@@ -56,7 +59,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheckmark()
     {
-        if (Checkmark is not null) Checkmark.Enabled = _isOn;
+        if (Checkmark is null) return;
+        Checkmark.Enabled = _isOn;
+        Checkmark.Color = IsInteractable ? CheckmarkColor : Theme.Border;
     }
 
     protected override void OnDestroy() => _group?.Remove(this);

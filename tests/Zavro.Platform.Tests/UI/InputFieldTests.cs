@@ -117,4 +117,38 @@ public class InputFieldTests
         Assert.InRange(caret.ScreenBounds.X, area.ScreenBounds.X, area.ScreenBounds.Right);
         Assert.Equal(40, field.CaretPosition);
     }
+
+    [Fact]
+    public void APressInsideTheFocusedFieldPutsTheCaretAtTheNearestCharacterBoundary()
+    {
+        var world = new UiWorld();
+        world.Engine.Services.Set<Zavro.Platform.Render.ITextMeasurer>(new FixedWidthMeasurer()); // 12 units a character at 24
+        var field = UiFactory.CreateInputField(world.Root, "Field", "");
+        ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(360, 56));
+        world.Driver.Click("Canvas/Field");
+        world.Driver.Type("abcdef");
+        var textLeft = world.Driver.Find<RectTransform>("Canvas/Field/TextArea").ScreenBounds.X;
+        world.Driver.ClickAt(new Vector2(textLeft + 3 * 12 + 5, 128)); // just right of the boundary after "abc"
+        world.Driver.Type("X");
+        world.Driver.ClickAt(new Vector2(textLeft + 5 * 12 - 5, 128)); // just left of the boundary after "abcXd"
+        world.Driver.Type("Y");
+        Assert.Equal("abcXdYef", field.Text);
+    }
+
+    [Fact]
+    public void AHeldBackspaceRepeatsAfterAPause()
+    {
+        var (world, field, _) = Build();
+        world.Driver.Type(new string('x', 30));
+        world.Engine.Input.SetKey(Key.Backspace, true);
+        world.Host.Step(); // the press
+        world.Host.RunFor(0.4); // within the pause
+        Assert.Equal(29, field.Text.Length);
+        world.Host.RunFor(0.5); // past the pause: one every 0.05 s, one a frame at 50 frames a second
+        Assert.InRange(field.Text.Length, 29 - 11, 29 - 9);
+        world.Engine.Input.SetKey(Key.Backspace, false);
+        var left = field.Text.Length;
+        world.Host.Step(10);
+        Assert.Equal(left, field.Text.Length);
+    }
 }
