@@ -1,11 +1,15 @@
 namespace Zavro.Platform.Common;
 
-/// <summary>Keeps entries in memory so tests can assert on what was logged.</summary>
+/// <summary>
+/// Keeps in memory what is logged by the code flow that made it (its thread, the tasks it
+/// starts, the frames it steps), so tests can assert on their own log alone.
+/// </summary>
 public sealed class CapturingLogSink : ILogSink, IDisposable
 {
     private readonly List<LogEntry> _entries = [];
+    private readonly CapturingLogSink? _outer;
 
-    public CapturingLogSink() => Log.AddSink(this);
+    public CapturingLogSink() => _outer = Log.BeginCapture(this);
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -19,7 +23,8 @@ public sealed class CapturingLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         lock (_entries) _entries.Add(entry);
+        _outer?.Write(entry);
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.EndCapture(this, _outer);
 }

@@ -8,6 +8,8 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
+    // Captures follow the async flow that made them, so parallel tests see only their own entries.
+    private static readonly AsyncLocal<CapturingLogSink?> Capture = new();
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
@@ -21,6 +23,18 @@ public static class Log
         lock (Gate) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
     }
 
+    internal static CapturingLogSink? BeginCapture(CapturingLogSink sink)
+    {
+        var previous = Capture.Value;
+        Capture.Value = sink;
+        return previous;
+    }
+
+    internal static void EndCapture(CapturingLogSink sink, CapturingLogSink? previous)
+    {
+        if (ReferenceEquals(Capture.Value, sink)) Capture.Value = previous;
+    }
+
     public static void Debug(string category, string message) => Write(LogLevel.Debug, category, message, null);
     public static void Info(string category, string message) => Write(LogLevel.Info, category, message, null);
     public static void Warning(string category, string message, Exception? exception = null) => Write(LogLevel.Warning, category, message, exception);
@@ -30,6 +44,7 @@ public static class Log
     {
         if (level < MinimumLevel) return;
         var entry = new LogEntry(DateTime.UtcNow, level, category, message, exception);
+        Capture.Value?.Write(entry);
         var sinks = _sinks;
         foreach (var sink in sinks)
         {
