@@ -1,4 +1,5 @@
 using Tessarin.Localizations;
+using Zavro.Platform.UI;
 
 namespace Zavro.UI;
 
@@ -6,22 +7,34 @@ namespace Zavro.UI;
 public sealed class PopupTryToConnect : Singleton<PopupTryToConnect>
 {
     private Action? _onCancel;
+    private Button? _cancelButton;
 
     /// <summary>The name of the player's current car, as the signed-in player gives it.</summary>
     public Func<string>? CurrentCarName { get; set; }
+
+    public Label? MessageLabel { get; set; }
+
+    /// <summary>Runs the stored cancel action; the popup is hidden by the action's owner.</summary>
+    public Button? CancelButton
+    {
+        get => _cancelButton;
+        set
+        {
+            if (_cancelButton is not null) _cancelButton.Clicked -= Cancel;
+            _cancelButton = value;
+            if (value is not null) value.Clicked += Cancel;
+        }
+    }
 
     public string Message { get; private set; } = "";
 
     public bool IsShown => GameObject.ActiveSelf;
 
-    /// <summary>Raised when the message has changed.</summary>
-    public event Action? Changed;
-
     public void Show(Action? onCancel)
     {
         _onCancel = onCancel;
         Message = Localization.Instance(Engine).Format("connect_to_car_msg", "Trying to connect to:\n{0}", CurrentCarName?.Invoke() ?? "");
-        Changed?.Invoke();
+        if (MessageLabel is not null) MessageLabel.Text = Message;
         GameObject.SetActive(true);
     }
 
