@@ -113,4 +113,45 @@ public sealed class DatabaseRecordsTests : IDisposable
         Assert.Equal("2023-02-03 04:05:06", raw.Scalar<string>("SELECT created_at FROM DBPlayerData WHERE id='p-date'"));
         Assert.Equal(new DateTime(2023, 2, 3, 4, 5, 6), Db.FetchPlayerData("p-date")!.created_at);
     }
+
+    [Theory]
+    [InlineData("", "new")]
+    [InlineData("01/01/2020 00:00:00", "new")]
+    [InlineData("01/01/2030 00:00:00", "kept")]
+    public void AnOwnedItemTakesTheBackendsConfigurationOnlyWhenTheStoredOneIsOlder(string storedTime, string config)
+    {
+        var row = new DBInventory { config = "kept" };
+        row.timestamp = storedTime;
+        row.CopyFromAPI(new APIItem
+        {
+            id = 4, car_id = 2, config = "new", created_at = "01/01/2024 08:00:00", updated_at = "06/01/2025 08:00:00",
+            shopitem = new APIShopItem { asset = "cup", type = "trophy", declaration = "A cup" },
+        });
+        Assert.Equal((4, 2, "cup", "trophy", "A cup", config, "01/01/2024 08:00:00", "06/01/2025 08:00:00"),
+            (row.id, row.carId, row.asset, row.type, row.declaration, row.config, row.unlocked, row.timestamp));
+    }
+
+    [Fact]
+    public void CopyingAParameterSetMarksItModifiedEvenWhenNothingDiffers()
+    {
+        var set = new DBParameterSet(Db) { id = 3, name = "A", version = 1, engine_id = 8, timestamp = "t" };
+        set.modified = false;
+        set.CopyValuesFrom(set.AsParameterSet());
+        Assert.Equal((true, 3, "A", 1, 8, "t"), (set.modified, set.id, set.name, set.version, set.engine_id, set.timestamp));
+    }
+
+    [Fact]
+    public void ACatalogueCarTakesTheDetailAndLoadsItsSets()
+    {
+        Db.AddParameterSet(new DBParameterSet(Db) { id = 6, name = "Sport" });
+        var tuning = new DBTuning();
+        tuning.CopyValuesFrom("model-9", new APICarTuning { equipped = true, engine_parameter = new APIParameterSet { id = 6 } });
+        Db.AddTuning(tuning);
+
+        var car = new DBCarData(Db) { datestamp = "kept" };
+        car.CopyValuesFrom(new APICarDetail { car_data_id = "model-9", car_technical_name = "m9", version = 2, car_name = "Nine", manufacturer = "Maker", image_id = "img" });
+
+        Assert.Equal(("model-9", "m9", 2, "Nine", "Maker", "img", "kept"), (car.id, car.technical_name, car.version, car.name, car.manufacturer, car.image_name, car.datestamp));
+        Assert.Equal(["Sport"], car.parameter_sets.Select(s => s.name));
+    }
 }

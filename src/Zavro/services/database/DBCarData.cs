@@ -51,6 +51,18 @@ public sealed class DBCarData : IDatabaseRecord
     [Ignore]
     public DateTime datetimestamp => DateTime.Parse(datestamp ?? throw new FormatException("The car data has no date stamp."), CultureInfo.CurrentCulture);
 
+    /// <summary>Takes the catalogue values of the backend's car detail; the date stamp stays.</summary>
+    public void CopyValuesFrom(APICarDetail detail)
+    {
+        ArgumentNullException.ThrowIfNull(detail);
+        id = detail.car_data_id;
+        technical_name = detail.car_technical_name;
+        version = detail.version;
+        name = detail.car_name;
+        manufacturer = detail.manufacturer;
+        image_name = detail.image_id;
+    }
+
     void IDatabaseRecord.AttachAfterRead(DatabaseManager database)
     {
         _database = database;

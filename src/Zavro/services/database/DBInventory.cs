@@ -38,4 +38,23 @@ public sealed class DBInventory
 
     /// <summary>The backend's last update time text of the item.</summary>
     public string? timestamp { get; set; }
+
+    /// <summary>Takes the backend's item; its configuration only when the stored one is older.</summary>
+    /// <exception cref="FormatException">A stored or given time is no date.</exception>
+    public void CopyFromAPI(APIItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        id = item.id;
+        carId = item.car_id;
+        asset = item.shopitem?.asset;
+        type = item.shopitem?.type;
+        declaration = item.shopitem?.declaration;
+        if (string.IsNullOrEmpty(timestamp) || ParseLocal(timestamp) < ParseLocal(item.updated_at))
+            config = item.config;
+        unlocked = item.created_at;
+        timestamp = item.updated_at;
+    }
+
+    private static DateTime ParseLocal(string? text) =>
+        DateTime.Parse(text ?? throw new FormatException("The item has no update time."), CultureInfo.CurrentCulture);
 }

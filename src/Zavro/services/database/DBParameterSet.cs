@@ -103,5 +103,31 @@ public sealed class DBParameterSet : IDatabaseRecord
         modified = false;
     }
 
+    /// <summary>Takes the backend's set and marks it modified, even when nothing differs; engine and time stay.</summary>
+    public void CopyValuesFrom(APIParameterSet set)
+    {
+        ArgumentNullException.ThrowIfNull(set);
+        modified = true;
+        id = set.id;
+        name = set.name;
+        version = set.version;
+        sfx_engine = set.sfx_engine;
+        card_data = set.card_data;
+        zavro_pro = set.zavro_pro;
+        race_pro = set.race_pro;
+    }
+
+    public APIParameterSet AsParameterSet() => new()
+    {
+        id = id,
+        name = name,
+        version = version,
+        sfx_engine = sfx_engine,
+        card_data = card_data,
+        zavro_pro = zavro_pro,
+        race_pro = race_pro,
+        updated_at = timestamp,
+    };
+
     void IDatabaseRecord.AttachAfterRead(DatabaseManager database) => _database = database;
 }

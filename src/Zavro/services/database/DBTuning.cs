@@ -21,4 +21,12 @@ public sealed class DBTuning
 
     /// <summary><see cref="DBParameterSet.id"/>.</summary>
     public int parameter_set { get; set; }
+
+    public void CopyValuesFrom(string carId, APICarTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        car = carId;
+        equipped = tuning.equipped;
+        parameter_set = tuning.engine_parameter?.id ?? 0;
+    }
 }
