@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zavro.Platform.Render;
 
 /// <summary>The outline of the part of a rectangle swept clockwise from twelve o'clock, as a fan around its centre.</summary>
-public static class RadialFillShape
+internal static class RadialFillShape
 {
     /// <summary>Writes the fan's rim points (centre excluded) into points; returns how many (at most 7).</summary>
     public static int Build(RectF rect, float fill, Span<Vector2> points)
