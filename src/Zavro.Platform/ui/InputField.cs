@@ -41,6 +41,11 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>Outline of the background image while not focused and while focused.</summary>
+    public Render.Color OutlineColor { get; set; } = Theme.Border;
+
+    public Render.Color FocusedOutlineColor { get; set; } = Theme.Highlight;
+
     public int CaretPosition { get; private set; }
 
     /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
@@ -188,6 +193,7 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler
             _shownType = ContentType;
         }
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;
+        if (TargetGraphic is Image background) background.OutlineColor = IsFocused ? FocusedOutlineColor : OutlineColor;
         if (TextLabel is null) return;
         var area = TextLabel.RectTransform.Parent is RectTransform parent ? parent.Width : TextLabel.RectTransform.Width;
         var shown = TextLabel.Text;
