@@ -15,8 +15,8 @@ public sealed class Label : Graphic
     private readonly TextLayout _layout = new();
     private readonly TextLayout _unbounded = new();
     private string _text = "";
-    private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, ITextMeasurer? Measure) _built;
-    private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, ITextMeasurer? Measure) _builtUnbounded;
+    private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, float Scale, ITextMeasurer? Measure) _built;
+    private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, float Scale, ITextMeasurer? Measure) _builtUnbounded;
 
     public Label()
     {
@@ -74,15 +74,22 @@ public sealed class Label : Graphic
         return null;
     }
 
-    /// <summary>Width of plain text (no markup) in this label's font and size.</summary>
+    /// <summary>Width of plain text (no markup) in this label's font and size, in canvas units.</summary>
     public float MeasurePlain(ReadOnlySpan<char> text)
     {
         var measure = Measurer;
-        var size = FontLibrary.PixelSize(FontSize);
+        var scale = Scale;
+        var size = FontLibrary.PixelSize(FontSize * scale);
         var w = 0;
         foreach (var c in text) w += measure.Advance(c, size, Bold);
-        return w;
+        return w / scale;
     }
+
+    /// <summary>
+    /// Text is measured at the pixel size it is drawn at on screen, so glyphs do not drift apart
+    /// from the layout when the canvas is scaled.
+    /// </summary>
+    private float Scale => RectTransform.Canvas?.ScaleFactor ?? 1f;
 
     private ITextMeasurer Measurer => Engine.Services.Get<ITextMeasurer>() ?? FontLibrary.Default;
 
@@ -90,13 +97,14 @@ public sealed class Label : Graphic
     {
         var measure = Measurer;
         var unbounded = Wrap && float.IsPositiveInfinity(width);
-        var key = (_text, FontSize, Bold, RichText, Wrap, Wrap ? width : 0f, LineSpacing, measure);
+        var scale = Scale;
+        var key = (_text, FontSize, Bold, RichText, Wrap, Wrap ? width : 0f, LineSpacing, scale, measure);
         ref var built = ref unbounded ? ref _builtUnbounded : ref _built;
         var layout = unbounded ? _unbounded : _layout;
         if (key != built)
         {
             UI.RichText.Parse(_text, FontSize, Bold, RichText, _spans);
-            layout.Build(_spans, measure, width, Wrap, LineSpacing, FontSize);
+            layout.Build(_spans, measure, width, Wrap, LineSpacing, FontSize, scale);
             built = key;
         }
         return layout;

@@ -16,6 +16,7 @@ internal sealed class TextLayout
     private List<TextStyleSpan> _spans = [];
     private ITextMeasurer _measure = null!;
     private float _lineSpacing;
+    private float _scale = 1f;
     private float _x;
     private float _y;
 
@@ -29,8 +30,10 @@ internal sealed class TextLayout
 
     public float Height { get; private set; }
 
-    public void Build(List<TextStyleSpan> spans, ITextMeasurer measure, float maxWidth, bool wrap, float lineSpacing, float baseSize)
+    /// <summary>Lays out in canvas units, measured at the pixel sizes the text is drawn at on a canvas of the given scale.</summary>
+    public void Build(List<TextStyleSpan> spans, ITextMeasurer measure, float maxWidth, bool wrap, float lineSpacing, float baseSize, float scale)
     {
+        _scale = scale > 0f ? scale : 1f;
         _spans = spans;
         _measure = measure;
         _lineSpacing = lineSpacing;
@@ -71,13 +74,14 @@ internal sealed class TextLayout
             p = end;
         }
         if (_line.Count > 0 || _lines.Count == 0 || _pieces.Count > 0 && _pieces[^1].Break)
-            EndLine(_spans.Count > 0 ? Pixel(_spans.Count - 1) : FontLibrary.PixelSize(baseSize));
+            EndLine(_spans.Count > 0 ? Pixel(_spans.Count - 1) : FontLibrary.PixelSize(baseSize * _scale));
         Height = _y;
     }
 
-    private int Pixel(int span) => FontLibrary.PixelSize(_spans[span].Size);
+    /// <summary>The whole pixel size a span is drawn at on screen.</summary>
+    private int Pixel(int span) => FontLibrary.PixelSize(_spans[span].Size * _scale);
 
-    private float Advance(int span, char c) => _measure.Advance(c, Pixel(span), _spans[span].Bold);
+    private float Advance(int span, char c) => _measure.Advance(c, Pixel(span), _spans[span].Bold) / _scale;
 
     /// <summary>Cuts every span into runs of spaces and runs of other characters, with their widths.</summary>
     private void Split()
@@ -142,20 +146,20 @@ internal sealed class TextLayout
     {
         var ascent = 0f;
         var height = 0f;
-        var maxSize = 0;
+        var maxSize = 0f;
         var width = 0f;
         foreach (var piece in _line)
         {
             var size = Pixel(piece.Span);
-            ascent = MathF.Max(ascent, _measure.Ascent(size));
-            height = MathF.Max(height, size * _lineSpacing);
-            maxSize = Math.Max(maxSize, size);
+            ascent = MathF.Max(ascent, _measure.Ascent(size) / _scale);
+            height = MathF.Max(height, size * _lineSpacing / _scale);
+            maxSize = MathF.Max(maxSize, size / _scale);
             if (!piece.Space) width = piece.X + piece.Width; // trailing spaces do not count for alignment
         }
         if (_line.Count == 0)
         {
-            height = emptySize * _lineSpacing;
-            ascent = _measure.Ascent(emptySize);
+            height = emptySize * _lineSpacing / _scale;
+            ascent = _measure.Ascent(emptySize) / _scale;
         }
         var top = _y + MathF.Max(0f, (height - maxSize) * 0.5f);
         // Neighbouring pieces of one span become one run.
@@ -168,7 +172,7 @@ internal sealed class TextLayout
             var span = _spans[first.Span];
             var size = Pixel(first.Span);
             var text = first.Start == 0 && last.End == span.Text.Length ? span.Text : span.Text[first.Start..last.End];
-            _runs.Add(new TextRun(text, first.X, top + ascent - _measure.Ascent(size), last.X + last.Width - first.X, size, span.Bold, span.Color, span.Link, _lines.Count));
+            _runs.Add(new TextRun(text, first.X, top + ascent - _measure.Ascent(size) / _scale, last.X + last.Width - first.X, size / _scale, span.Bold, span.Color, span.Link, _lines.Count));
             i = j;
         }
         _lines.Add((width, height));

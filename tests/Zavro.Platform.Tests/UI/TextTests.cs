@@ -96,6 +96,22 @@ public class TextTests
         Assert.Equal(expectedX, Vector2.Transform(new Vector2(list[0].Rect.X, 0), list[0].Transform).X);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 21f, 40f)]      // 21 px: 10 a character
+    [InlineData(1920, 1080, 32f, 128f / 3f)] // drawn at 32 px (16 a character), which is 10.67 canvas units
+    public void TextIsMeasuredAtThePixelSizeItIsDrawnAtOnAScaledCanvas(int width, int height, float pixelSize, float expectedWidth)
+    {
+        var world = new UiWorld(width, height);
+        world.Engine.Services.Set<ITextMeasurer>(new FixedWidthMeasurer());
+        var label = UiFactory.CreateLabel(world.Root, "Text", "abcd", 21);
+        world.Canvas.UpdateLayout();
+        Assert.Equal(expectedWidth, label.PreferredWidth, 3);
+        Assert.Equal(expectedWidth, label.MeasurePlain("abcd"), 3);
+        var list = new DrawList();
+        label.Populate(list, label.RectTransform, 1f);
+        Assert.Equal(pixelSize, FontLibrary.PixelSize(list[0].FontSize * list[0].Transform.M11));
+    }
+
     [Fact]
     public void TheFontFileGivesEveryLoadedCharacterItsOwnWidthAndTheRestThatOfTheQuestionMark()
     {
