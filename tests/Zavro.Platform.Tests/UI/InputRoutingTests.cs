@@ -132,4 +132,37 @@ public class InputRoutingTests
         world.Driver.PressKey(Key.Escape);
         Assert.Equal(1, backs);
     }
+
+    [Fact]
+    public void ASliderInsideAScrollViewTakesTheDragAndTheViewStaysPut()
+    {
+        var world = new UiWorld();
+        var scroll = UiFactory.CreateScrollView(world.Root, "Settings");
+        ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200));
+        var slider = UiFactory.CreateSlider(scroll.Content!.GameObject, "Volume");
+        for (var i = 0; i < 8; i++) UiFactory.CreateButton(scroll.Content.GameObject, $"Row {i}", $"Row {i}");
+        world.Host.Step();
+        var start = world.Driver.CenterOf("Canvas/Settings/Viewport/Content/Volume");
+        world.Driver.DragAt(start, new Vector2(-60, -60), steps: 6);
+        Assert.True(slider.Value < 0.5f);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+        world.Driver.DragAt(world.Driver.CenterOf("Canvas/Settings/Viewport/Content/Row 1"), new Vector2(0, -60), steps: 6);
+        Assert.True(scroll.VerticalNormalizedPosition < 1f);
+    }
+
+    [Fact]
+    public void ACanvasWithAHigherOrderTakesTheHitFirst()
+    {
+        var world = new UiWorld();
+        var clicks = new List<string>();
+        PlaceButton(world, "Low", new Vector2(100, 100), () => clicks.Add("low"));
+        var top = UiFactory.CreateCanvas(world.Engine, "Overlay", drawOrder: 10);
+        var high = UiFactory.CreateButton(top.GameObject, "High", "High");
+        ((RectTransform)high.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 60));
+        high.Clicked += () => clicks.Add("high");
+        world.Driver.ClickAt(new Vector2(150, 120));
+        top.DrawOrder = -10;
+        world.Driver.ClickAt(new Vector2(150, 120));
+        Assert.Equal(["high", "low"], clicks);
+    }
 }
