@@ -24,6 +24,17 @@ public sealed class DatabaseConnection : SQLiteConnection
     public static DatabaseConnection OpenForCreation(string path) =>
         new(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex, null);
 
+    /// <summary>
+    /// Commits without waiting for the disk: the battery level and the coins are written at once,
+    /// often, and must not cost a frame. A crash of the app loses nothing; a power cut can lose
+    /// the last writes but never damages the file.
+    /// </summary>
+    public void UseWriteAheadLog()
+    {
+        ExecuteScalar<string>("PRAGMA journal_mode=WAL");
+        Execute("PRAGMA synchronous=NORMAL");
+    }
+
     protected override SQLiteCommand NewCommand() => new AttachingCommand(this, _database);
 
     private sealed class AttachingCommand(SQLiteConnection connection, DatabaseManager? database) : SQLiteCommand(connection)

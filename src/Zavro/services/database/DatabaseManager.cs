@@ -51,7 +51,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
     public static IReadOnlyList<int> updateVersions => DatabaseMigrations.UpdateVersions;
 
     /// <summary>The one connection of the app, open once the step has finished.</summary>
-    public SQLiteConnection Connection =>
+    public DatabaseConnection Connection =>
         _connection ?? throw new InvalidOperationException("The database has not been opened yet.");
 
     /// <summary>Protects the access token at rest.</summary>
@@ -72,6 +72,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         if (!ExistsDatabase) yield return CreateDatabase(startupManager);
         _connection = DatabaseConnection.OpenExisting(LocalDatabasePath, this);
         yield return CheckDatabaseVersion(startupManager);
+        Connection.UseWriteAheadLog();
     }
 
     /// <summary>Creates a new file with every table, the info row and the scoring rows; a file left half made is deleted.</summary>
