@@ -75,4 +75,24 @@ public sealed class InitializeBackendTests : IDisposable
         Assert.Equal("live", probe.Response?.data?.username);
         Assert.Equal("Bearer t", Assert.Single(_backend.Requests).Headers["Authorization"]);
     }
+
+    [Fact]
+    public void StagingCanBeChosenByHandAndEveryStartUpSelectsProductionAgain()
+    {
+        using var log = new CapturingLogSink();
+        var world = Start(backend: null);
+        world.Host.RunUntil(() => world.Manager.Initialized, 5);
+        var step = InitializeBackend.Instance(world.Engine)!;
+        var socket = BackendOperations.Of(world.Engine).HostSocket;
+
+        step.InitializeForStaging();
+        Assert.Equal("staging", socket.Host?.ID);
+        step.InitializeForCurrentHost();
+        Assert.True(log.Contains(LogLevel.Info, "Use current host: staging - StagingHost!"));
+
+        world.Loader.ReloadActiveScene(false, false);
+        Assert.True(world.Host.RunUntil(() => InitializeBackend.Instance(world.Engine) is { } again && again != step, 10));
+        Assert.Equal("production", socket.Host?.ID);
+    }
 }
+

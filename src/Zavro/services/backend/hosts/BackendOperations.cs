@@ -109,7 +109,7 @@ public sealed class BackendOperations
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.Get<BackendOperations>() is { } existing) return existing;
-        var content = engine.Services.Require<ContentFolder>();
+        var content = engine.Services.Get<ContentFolder>() ?? ContentFolder.BesideProgram();
         var settings = BackendSettings.Load(content.GetPath(BackendSettings.FileName));
         var backend = engine.Services.Get<LaunchOptions>()?.Backend;
         if (backend is not null) settings = settings.WithProductionAddress(backend);

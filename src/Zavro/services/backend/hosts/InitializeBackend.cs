@@ -16,15 +16,6 @@ public sealed class InitializeBackend : StartableBehaviourSingleton<InitializeBa
 
     public Host? ProductionHost { get; set; }
 
-    protected override void Awake()
-    {
-        if (HostSocket is not null && StagingHost is not null && ProductionHost is not null) return;
-        var operations = BackendOperations.Of(Engine);
-        HostSocket ??= operations.HostSocket;
-        StagingHost ??= operations.StagingHost;
-        ProductionHost ??= operations.ProductionHost;
-    }
-
     protected override IEnumerator OnInitialize(StartupManager startupManager)
     {
         ArgumentNullException.ThrowIfNull(startupManager);
@@ -56,6 +47,16 @@ public sealed class InitializeBackend : StartableBehaviourSingleton<InitializeBa
         Log.Info(LogCategory, "Use current host: " + host?.ID + " - " + host?.Name + "!");
     }
 
-    private HostSocket RequireSocket() =>
-        HostSocket ?? throw new InvalidOperationException("HostSocket not set in " + GameObject.Name + " [" + GetType().FullName + "].");
+    // Unset scene data comes from the world's operations; a broken backend configuration fails the step here.
+    private HostSocket RequireSocket()
+    {
+        if (HostSocket is null || StagingHost is null || ProductionHost is null)
+        {
+            var operations = BackendOperations.Of(Engine);
+            HostSocket ??= operations.HostSocket;
+            StagingHost ??= operations.StagingHost;
+            ProductionHost ??= operations.ProductionHost;
+        }
+        return HostSocket;
+    }
 }
