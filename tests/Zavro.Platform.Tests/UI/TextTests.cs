@@ -123,4 +123,15 @@ public class TextTests
         Assert.Equal(font.Advance('?', 24), font.Advance('\u4E2D', 24)); // not loaded: drawn as '?'
         Assert.InRange(font.Advance('M', 48) - 2 * font.Advance('M', 24), 0, 1); // truncated to whole pixels at each size
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0, 1, 0, 0 })]                                          // shorter than a header
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 40, 0, 0, 0, 0, 0, 0, 0x68, 0x68, 0x65 })] // 40 tables announced, none there
+    public void ABrokenFontFileIsAClearErrorNotACrash(byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, bytes);
+        try { Assert.Throws<InvalidDataException>(() => TrueTypeFont.Load(path)); }
+        finally { File.Delete(path); }
+    }
 }
