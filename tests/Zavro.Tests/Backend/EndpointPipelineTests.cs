@@ -41,6 +41,7 @@ public sealed class EndpointPipelineTests : IDisposable
     [InlineData(401, EndpointError.AuthorizationFailure, null)]
     [InlineData(404, EndpointError.ResourceNotFound, null)]
     [InlineData(500, EndpointError.ServerFailure, 500L)]
+    [InlineData(502, EndpointError.ServerFailure, 502L)]
     [InlineData(503, EndpointError.ServerFailure, 503L)]
     [InlineData(504, EndpointError.ServerFailure, 504L)]
     [InlineData(505, EndpointError.UndefinedError, 505L)]
@@ -99,9 +100,13 @@ public sealed class EndpointPipelineTests : IDisposable
     [Fact]
     public void HostThatDoesNotListenIsANetworkError()
     {
-        _world.Socket.Host = new Host { URI = "http://127.0.0.1:9" };
-        var probe = Post();
-        Assert.Equal(["failure " + EndpointError.NetworkError, "cleanup"], probe.Events);
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var closedPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        _world.Socket.Host = new Host { URI = "http://127.0.0.1:" + closedPort };
+        var request = Post();
+        Assert.Equal(["failure " + EndpointError.NetworkError, "cleanup"], request.Events);
     }
 
     [Fact]
