@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tessarin.Localizations;
+using Zavro.Platform.Engine;
+using Zavro.Platform.UI;
+
+namespace Zavro.UI;
+
+/// <summary>The look of the game scene's shared popups: message, progress, busy overlay, app update and the network-error notice.</summary>
+public static class AppPopupsLayout
+{
+    /// <summary>The network notice lies over every other popup, under the fade.</summary>
+    public const int NoticeDrawOrder = PopupLayouts.DrawOrder + 50;
+
+    public static Canvas Build(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var canvas = UiFactory.CreateCanvas(engine, "AppPopups", PopupLayouts.DrawOrder);
+        BuildMessage(canvas.GameObject);
+        BuildProgress(canvas.GameObject);
+        BuildAppVersion(canvas.GameObject);
+        BuildWaiting(canvas.GameObject);
+        BuildNetworkNotice(engine);
+        return canvas;
+    }
+
+    public static PopupMessage BuildMessage(GameObject parent)
+    {
+        var size = new Vector2(640f, 320f);
+        var panel = PopupLayouts.Frame(parent, "PopupMessage", size);
+        var popup = panel.Parent!.AddComponent<PopupMessage>();
+        popup.titleText = PopupLayouts.Title(panel, size.X, "");
+        popup.messageText = PopupLayouts.Body(panel, size.X, 104f, 120f);
+        popup.buttonOk = PopupLayouts.RowButton(PopupLayouts.ButtonRow(panel), "Ok", primary: true, "popup_ok");
+        panel.Parent!.SetActive(false);
+        return popup;
+    }
+
+    public static PopupProgress BuildProgress(GameObject parent)
+    {
+        var size = new Vector2(640f, 280f);
+        var panel = PopupLayouts.Frame(parent, "PopupProgress", size);
+        var popup = panel.Parent!.AddComponent<PopupProgress>();
+        popup.titleText = PopupLayouts.Title(panel, size.X, "");
+        popup.messageText = PopupLayouts.Body(panel, size.X, 104f, 70f);
+        var slider = UiFactory.CreateSlider(panel, "Progress");
+        ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(size.X - 2f * Theme.SpacingLarge, 40f));
+        slider.Interactable = false;
+        slider.HandleRect?.GameObject.SetActive(false);
+        popup.progressSlider = slider;
+        panel.Parent!.SetActive(false);
+        return popup;
+    }
+
+    public static PopupAppVersion BuildAppVersion(GameObject parent)
+    {
+        var size = new Vector2(700f, 380f);
+        var panel = PopupLayouts.Frame(parent, "PopupAppVersion", size);
+        var popup = panel.Parent!.AddComponent<PopupAppVersion>();
+        PopupLayouts.Title(panel, size.X, "appversion_title");
+        popup.InfoText = PopupLayouts.Body(panel, size.X, 104f, 110f);
+        var toggle = UiFactory.CreateToggle(panel, "DontAskAgain", "");
+        ((RectTransform)toggle.Transform).Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 222f), new Vector2(size.X - 2f * Theme.SpacingLarge, 44f));
+        LocalizedText.Attach(toggle.Label!, "appversion_dont_ask");
+        popup.DontAskAgain = toggle;
+        var row = PopupLayouts.ButtonRow(panel);
+        popup.UpdateButton = PopupLayouts.RowButton(row, "Update", primary: true, "appversion_update", 240f);
+        popup.Continue = PopupLayouts.RowButton(row, "Continue", primary: false, "appversion_continue", 240f);
+        panel.Parent!.SetActive(false);
+        return popup;
+    }
+
+    public static PopupWaiting BuildWaiting(GameObject parent)
+    {
+        var blocker = UiFactory.CreateImage(parent, "PopupWaiting", Theme.Overlay);
+        blocker.RectTransform.Fill();
+        var panel = UiFactory.CreatePanel(blocker.GameObject, "Panel");
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 150f));
+        var spinner = UiFactory.CreateImage(panel.GameObject, "Spinner", Theme.Accent);
+        spinner.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(56f, 56f));
+        spinner.FillMethod = FillMethod.Radial;
+        spinner.FillAmount = 0.3f;
+        spinner.GameObject.AddComponent<SpinnerTurn>();
+        var text = UiFactory.CreateLabel(panel.GameObject, "Label", "", Theme.BodySize);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(280f, 40f));
+        text.HorizontalAlignment = TextAlignment.Center;
+        LocalizedText.Attach(text, "popup_waiting");
+        var overlay = blocker.GameObject.AddComponent<PopupWaiting>();
+        blocker.GameObject.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>The notice on its own canvas, with the check address of the world's settings; it may show the not-connected panel.</summary>
+    public static NetworkErrorPopup BuildNetworkNotice(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var canvas = UiFactory.CreateCanvas(engine, "NetworkErrorPopup", NoticeDrawOrder);
+        var notice = canvas.GameObject.AddComponent<NetworkErrorPopup>();
+        notice.internetCheckUrl = engine.Services.Get<NetworkCheckSettings>()?.InternetCheckUrl ?? NetworkCheckSettings.DefaultInternetCheckUrl;
+        notice.showNoConnectionPopup = true;
+        notice.maintenanceContent = NoticePanel(canvas.GameObject, notice, "Maintenance", "network_maintenance_title", "network_maintenance_message");
+        notice.notConnectedContent = NoticePanel(canvas.GameObject, notice, "NotConnected", "network_not_connected_title", "network_not_connected_message");
+        return notice;
+    }
+
+    private static GameObject NoticePanel(GameObject canvas, NetworkErrorPopup notice, string name, string titleKey, string messageKey)
+    {
+        var size = new Vector2(700f, 360f);
+        var panel = PopupLayouts.Frame(canvas, name, size);
+        var title = PopupLayouts.Title(panel, size.X, titleKey);
+        title.Color = Theme.Highlight;
+        LocalizedText.Attach(PopupLayouts.Body(panel, size.X, 104f, 150f), messageKey);
+        notice.restartButtons.Add(PopupLayouts.RowButton(PopupLayouts.ButtonRow(panel), "Restart", primary: true, "network_restart", 240f));
+        panel.Parent!.SetActive(false);
+        return panel.Parent!;
+    }
+}
