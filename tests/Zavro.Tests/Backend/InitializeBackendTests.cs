@@ -17,12 +17,12 @@ public sealed class InitializeBackendTests : IDisposable
         _backend.Dispose();
     }
 
-    private StartupWorld Start(Uri? backend)
+    private StartupWorld Start(Uri? backend, ContentFolder? content = null)
     {
         return new StartupWorld([typeof(InitializeBackend)], extra: holder =>
         {
             var services = holder.Engine.Services;
-            services.Set(ContentFolder.BesideProgram());
+            services.Set(content ?? ContentFolder.BesideProgram());
             services.Set(new LaunchOptions { Backend = backend });
             var transport = new HttpClientTransport(holder.Engine.MainThread);
             _owned.Add(transport);
@@ -93,6 +93,24 @@ public sealed class InitializeBackendTests : IDisposable
         world.Loader.ReloadActiveScene(false, false);
         Assert.True(world.Host.RunUntil(() => InitializeBackend.Instance(world.Engine) is { } again && again != step, 10));
         Assert.Equal("production", socket.Host?.ID);
+    }
+
+    [Fact]
+    public void MissingBackendSettingsFailTheStepIntoTheStartUpErrorPopup()
+    {
+        var empty = Directory.CreateTempSubdirectory("zavro-content-");
+        try
+        {
+            var world = Start(backend: null, new ContentFolder(empty.FullName));
+            world.Host.RunFor(1);
+            Assert.True(world.PopupShown);
+            Assert.Contains("backend.json", world.PopupMessage, StringComparison.Ordinal);
+            Assert.Null(InitializeBackend.Instance(world.Engine));
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 }
 
