@@ -150,5 +150,31 @@ public class EngineLifecycleTests
         Assert.False(forbidden.Facade.IsBoostActive);
     }
 
+    [Fact]
+    public void DestroyedFacadeLeavesTheCarWithoutTyreForces()
+    {
+        var rig = new VehicleRig(ProfileFiles.Table(ProfileFiles.Race));
+        var destroyed = 0;
+        void Count() => destroyed++;
+        VehicleAbstractionController.VehicleDestroyedEvent += Count;
+        try
+        {
+            var step = (TireForceStep)rig.Facade.Vehicle!.TireForceStep!;
+            Assert.Same(rig.Facade, step.Facade);
+            rig.Facade.GameObject.Destroy();
+            rig.Host.Step();
+            Assert.Null(step.Facade);
+            Assert.True(destroyed >= 1);
+            // Rolling on, the wheels now push nothing: the car keeps its speed but for the aero drag.
+            rig.Body.Velocity = new System.Numerics.Vector3(0f, 0f, 5f);
+            rig.Host.Step(10);
+            Assert.InRange(rig.Body.Velocity.Z, 4.9f, 5f);
+        }
+        finally
+        {
+            VehicleAbstractionController.VehicleDestroyedEvent -= Count;
+        }
+    }
+
     private sealed record Boost(float BoostCooldown, float BoostDuration) : IBoostRules;
 }
