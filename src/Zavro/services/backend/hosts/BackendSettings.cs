@@ -14,8 +14,7 @@ public sealed class BackendSettings
     /// <summary>Operation class name to its path on the host.</summary>
     public Dictionary<string, string> ResourcePaths { get; init; } = [];
 
-    public static BackendSettings Load(string path) =>
-        JsonRecords.Read<BackendSettings>(File.ReadAllText(path), path);
+    public static BackendSettings Load(string path) => ConfigurationJson.Read<BackendSettings>(path);
 
     /// <summary>These settings with the production host at <paramref name="address"/>, named after its host and port.</summary>
     public BackendSettings WithProductionAddress(Uri address)

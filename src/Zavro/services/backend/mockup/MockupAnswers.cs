@@ -1,7 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using Zavro.Platform.Common;
-
 namespace Zavro;
 
 /// <summary>
@@ -12,28 +8,11 @@ public sealed class MockupAnswers(string folder)
 {
     public const string FolderName = "mock";
 
-    private static readonly JsonSerializerOptions Strict = new(JsonRecords.Options)
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public string Folder { get; } = folder;
 
-    public EndpointMockupProviderSimple<T> Simple<T>(string operation) => Read<EndpointMockupProviderSimple<T>>(operation);
+    public EndpointMockupProviderSimple<T> Simple<T>(string operation) => Read<EndpointMockupProviderSimple<T>>(Folder, operation);
 
-    public EndpointMockupProviderLookup<T, string> Lookup<T>(string operation) => Read<EndpointMockupProviderLookup<T, string>>(operation);
+    public EndpointMockupProviderLookup<T, string> Lookup<T>(string operation) => Read<EndpointMockupProviderLookup<T, string>>(Folder, operation);
 
-    private T Read<T>(string operation)
-    {
-        var path = Path.Combine(Folder, operation + ".json");
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Strict)
-                ?? throw new JsonDataException(path + ": the file holds null.", "$");
-        }
-        catch (JsonException ex)
-        {
-            throw new JsonDataException(path + ": invalid value at " + (ex.Path ?? "$") + ".", ex.Path, ex);
-        }
-    }
+    private static T Read<T>(string folder, string operation) => ConfigurationJson.Read<T>(Path.Combine(folder, operation + ".json"));
 }
