@@ -11,7 +11,8 @@ public static class GameScene
 {
     public static void Build(Engine engine)
     {
-        engine.CreateObject("Globals").AddComponent<Globals>();
+        var globals = engine.CreateObject("Globals").AddComponent<Globals>();
+        GlobalPopups.Build(engine, globals);
         var manager = engine.CreateObject("StartupManager").AddComponent<StartupManager>();
         StartupScreen.Build(engine, manager);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();

@@ -1,5 +1,7 @@
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Render;
+using Zavro.Platform.UI;
 using Zavro.UI;
 
 namespace Zavro.Tests.Foundation;
@@ -7,17 +9,22 @@ namespace Zavro.Tests.Foundation;
 public class GlobalsTests
 {
     private readonly Engine _engine = new();
+    private readonly HeadlessHost _host;
+    private readonly UiDriver _driver;
     private readonly Globals _globals;
     private readonly Popup3Buttons _error;
 
     public GlobalsTests()
     {
+        Screen.Of(_engine).Resize(1280, 720);
+        _host = new HeadlessHost(_engine, 0.02);
+        _driver = new UiDriver(_host);
         _globals = _engine.CreateObject("Globals").AddComponent<Globals>();
-        var errorObject = _engine.CreateObject("Error");
-        _error = errorObject.AddComponent<Popup3Buttons>();
-        errorObject.SetActive(false);
-        _globals.m_Popups.m_Error = _error;
+        GlobalPopups.Build(_engine, _globals);
+        _error = _globals.m_Popups.m_Error!;
     }
+
+    private string ErrorText => _driver.Text("PopupCanvas/ErrorPopup/Panel/Message");
 
     [Fact]
     public void TwoErrorsInARowLeaveTheSecondMessageAndAction()
@@ -26,9 +33,10 @@ public class GlobalsTests
         Globals.showErrorPopup(_engine, "first", () => closed = "first");
         Globals.showErrorPopup(_engine, "second", () => closed = "second");
         Assert.True(_error.GameObject.ActiveSelf);
-        Assert.Equal("second", _error.Message);
+        Assert.Equal("second", ErrorText);
+        Assert.Equal("Error", _driver.Text("PopupCanvas/ErrorPopup/Panel/Header"));
         Assert.Same(_error, MenuBase.Active(_engine));
-        _error.ClickButton(2);
+        _driver.Click("PopupCanvas/ErrorPopup/Panel/Ok");
         Assert.Equal("second", closed);
         Assert.False(_error.GameObject.ActiveSelf);
     }
@@ -39,7 +47,7 @@ public class GlobalsTests
         using var log = new CapturingLogSink();
         Globals.showErrorPopup(_engine, null, null);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Category == "Globals" && e.Message == "");
-        Assert.Equal("", _error.Message);
+        Assert.Equal("", ErrorText);
         Assert.True(_error.GameObject.ActiveSelf);
     }
 
@@ -62,27 +70,26 @@ public class GlobalsTests
         try { throw new InvalidOperationException("disk full"); }
         catch (InvalidOperationException ex) { caught = ex; }
         Globals.showExceptionPopup(_engine, caught, null);
-        Assert.StartsWith("An unexpected exception has been caught:\ndisk full\n", _error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("An unexpected exception has been caught:\ndisk full\n", ErrorText, StringComparison.Ordinal);
         Assert.True(log.Contains(LogLevel.Error, "Exception caught: InvalidOperationException\ndisk full"));
         Assert.True(log.Contains(LogLevel.Error, "StackTrace: "));
+        _error.SetActive(false);
         Globals.showExceptionPopup(_engine, null, null);
-        Assert.StartsWith("An unexpected", _error.Message, StringComparison.Ordinal);
+        Assert.False(_error.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void TheConnectScreenKeepsItsFirstCancelActionWhileShown()
     {
-        var popupObject = _engine.CreateObject("Connect");
-        var popup = popupObject.AddComponent<PopupTryToConnect>();
+        var popup = PopupTryToConnect.Instance(_engine)!;
         popup.CurrentCarName = () => "Red Coupe";
-        popupObject.SetActive(false);
         var cancelled = "";
         _globals.ShowConnectScreen(false, null);
         Assert.False(popup.IsShown);
         _globals.ShowConnectScreen(true, () => cancelled = "first");
         _globals.ShowConnectScreen(true, () => cancelled = "second");
         Assert.Equal("Trying to connect to:\nRed Coupe", popup.Message);
-        popup.Cancel();
+        _driver.Click("PopupCanvas/ConnectPopup/Panel/Cancel");
         Assert.Equal("first", cancelled);
         _globals.ShowConnectScreen(false, null);
         Assert.False(popup.IsShown);

@@ -57,8 +57,8 @@ public sealed partial class Globals : Singleton<Globals>
         ArgumentNullException.ThrowIfNull(engine);
         Log.Error(Category, message ?? "");
         if (ErrorPopup(engine) is not { } popup) return;
-        popup.Button2Clicked = onPopupClosed;
-        popup.Message = message ?? "";
+        popup.m_Button2Clicked = onPopupClosed;
+        popup.m_Message = message ?? "";
         popup.SetActive(true);
     }
 
@@ -67,9 +67,9 @@ public sealed partial class Globals : Singleton<Globals>
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (e is null || ErrorPopup(engine) is not { } popup) return;
-        popup.Message = Localization.Instance(engine).Format("popup_error_exception",
+        popup.m_Message = Localization.Instance(engine).Format("popup_error_exception",
             "An unexpected exception has been caught:\n{0}\nPlease contact our support!", e.Message);
-        popup.Button2Clicked = onPopupClosed;
+        popup.m_Button2Clicked = onPopupClosed;
         popup.SetActive(true);
         Log.Error(Category, "Exception caught: " + e.GetType().Name + "\n" + e.Message);
         Log.Error(Category, "StackTrace: " + e.StackTrace);
