@@ -21,6 +21,7 @@ public static class AppServices
             Backend = options.Backend,
             Ble = options.Ble == "system" ? BleMode.System : BleMode.Emulated,
         });
+        EmulatedCarRadio.Register(engine, engine.Services.Require<LaunchOptions>().Ble);
         Log.Info("App", $"Data folder: {data.Path}");
     }
 
