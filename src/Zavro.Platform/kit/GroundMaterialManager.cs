@@ -11,8 +11,6 @@ public sealed class GroundMaterialManager : Component
 {
     private readonly List<GroundMaterial> _materials = [];
 
-    public IReadOnlyList<GroundMaterial> Materials => _materials;
-
     public GroundMaterial Fallback { get; set; } = new(null);
 
     public void Add(GroundMaterial material)

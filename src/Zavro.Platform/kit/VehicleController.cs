@@ -32,8 +32,6 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
 
     public IReadOnlyList<WheelState> Wheels => _wheels;
 
-    public IReadOnlyList<AeroSurface> AeroSurfaces => _aeroSurfaces;
-
     public VehicleDataBus Data { get; } = new();
 
     /// <summary>When set, the body's centre of mass is taken from this marker whenever the vehicle initialises.</summary>
@@ -110,8 +108,8 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         _wheels = new WheelState[Axles.Count * 2];
         for (var i = 0; i < Axles.Count; i++)
         {
-            _wheels[2 * i] = new WheelState(Axles[i].Left, i, isLeft: true);
-            _wheels[2 * i + 1] = new WheelState(Axles[i].Right, i, isLeft: false);
+            _wheels[2 * i] = new WheelState(Axles[i].Left, i);
+            _wheels[2 * i + 1] = new WheelState(Axles[i].Right, i);
             Axles[i].Left.State = _wheels[2 * i];
             Axles[i].Right.State = _wheels[2 * i + 1];
         }
@@ -287,7 +285,6 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var position = Vector3.Transform(w.LocalPosition, pose.LocalToWorld);
         var c = w.Collider;
         var load = w.Hit.Force;
-        w.Position = position;
         var wheelRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle / RadToDeg);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var reach = c.SuspensionDistance + c.Radius + c.GroundPenetration;
@@ -307,8 +304,6 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var normal = ray.Normal;
         var forward = Vector3.Normalize(ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, wheelRotation), normal));
         var sideways = Vector3.Cross(normal, forward);
-        w.Forward = forward;
-        w.Right = sideways;
         w.Grounded = true;
         w.GroundMaterial = _groundMaterials?.Find(ray.Collider.Material);
         var pointVelocity = body.GetPointVelocity(ray.Point);

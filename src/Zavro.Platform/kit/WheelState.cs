@@ -3,13 +3,11 @@ using System.Numerics;
 namespace Zavro.Platform.Kit;
 
 /// <summary>What the kit knows of one wheel in the current step. Vectors of two: x sideways, y forward.</summary>
-public sealed class WheelState(WheelCollider collider, int axleIndex, bool isLeft)
+public sealed class WheelState(WheelCollider collider, int axleIndex)
 {
     public WheelCollider Collider { get; } = collider;
 
     public int AxleIndex { get; } = axleIndex;
-
-    public bool IsLeft { get; } = isLeft;
 
     public bool Grounded { get; set; }
 
@@ -48,13 +46,6 @@ public sealed class WheelState(WheelCollider collider, int axleIndex, bool isLef
     internal float SlipStiffness { get; set; }
 
     internal Vector3 LocalPosition { get; set; }
-
-    /// <summary>World position of the wheel centre in this step.</summary>
-    public Vector3 Position { get; internal set; }
-
-    public Vector3 Forward { get; internal set; }
-
-    public Vector3 Right { get; internal set; }
 
     internal void Reset()
     {

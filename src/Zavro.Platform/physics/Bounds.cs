@@ -3,9 +3,4 @@ using System.Numerics;
 namespace Zavro.Platform.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
-{
-    public Vector3 Center => (Min + Max) * 0.5f;
-
-    public Vector3 Size => Max - Min;
-}
+public readonly record struct Bounds(Vector3 Min, Vector3 Max);
