@@ -26,8 +26,8 @@ public static class Program
         Log.AddSink(logFile);
         var engine = new EngineCore();
         AppServices.Register(engine, options, ContentFolder.BesideProgram());
-        engine.Scenes.Register("first", scene => engine.CreateObject("AppName").AddComponent<AppNameCard>());
-        engine.Scenes.LoadSceneImmediate("first");
+        ZavroScenes.Register(engine);
+        engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
 
         var host = new WindowedHost(engine, new WindowedHostOptions
         {

@@ -115,13 +115,14 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "No LocalizationSettings found")]
     [InlineData("", "The json file is null or empty!")]
     [InlineData("""{ "languages": [], "items": [] }""", "The LocalizationBundle has no fallback language!")]
     [InlineData("{ not json", "The localization bundle cannot be read.")]
-    public void WithoutATableLookupsGiveTheDefaultOrTheKeyAndNothingIsStored(string json, string error)
+    public void WithoutATableLookupsGiveTheDefaultOrTheKeyAndNothingIsStored(string? json, string error)
     {
         using var log = new CapturingLogSink();
-        var table = Load(json);
+        var table = json is null ? LoadFromEmptyContentFolder() : Load(json);
         Assert.True(log.Contains(LogLevel.Error, error));
         Assert.False(table.IsLoaded);
         Assert.Equal("fallback", table.GetLocalizedValue("greeting", "fallback"));
@@ -170,6 +171,12 @@ public sealed class LocalizationTests : IDisposable
         var variables = new Dictionary<string, string> { ["LANGUAGE"] = "C", ["LC_ALL"] = "", ["LANG"] = "fr_FR.UTF-8" };
         Assert.Equal(SystemLanguage.French, new DeviceLanguage(variables.GetValueOrDefault).Current);
         Assert.Equal(SystemLanguage.English, new DeviceLanguage(_ => null).Current);
+    }
+
+    private Localization LoadFromEmptyContentFolder()
+    {
+        _engine.Services.Set(new ContentFolder(_folder));
+        return Localization.Instance(_engine);
     }
 
     private Localization Load(string json)
