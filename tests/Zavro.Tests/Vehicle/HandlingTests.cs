@@ -82,4 +82,37 @@ public class HandlingTests(ITestOutputHelper output)
         Assert.True(held * VehicleRig.Step > 4f, $"held {held * VehicleRig.Step} s");
         Assert.True(maxYaw < 300f);
     }
+
+    /// <summary>Random controls, gear changes and engine stops for a minute: the car never goes unstable.</summary>
+    [Theory]
+    [InlineData(ProfileFiles.Race, 1)]
+    [InlineData(ProfileFiles.Sliding, 2)]
+    [InlineData(ProfileFiles.Sliding, 3)]
+    public void AnyInputsKeepTheCarStable(string profile, int seed)
+    {
+        var rig = new VehicleRig(ProfileFiles.Table(profile));
+        var f = rig.Facade;
+        var random = new Random(seed);
+        rig.StartEngine();
+        for (var i = 0; i < 3000; i++)
+        {
+            if (i % 20 == 0)
+            {
+                f.SteerInput = (float)(random.NextDouble() * 2 - 1);
+                f.ThrottleInput = (float)random.NextDouble();
+                f.BrakeInput = random.NextDouble() < 0.15 ? 1f : 0f;
+                f.HandbrakeInput = random.NextDouble() < 0.15 ? 1f : 0f;
+                var pick = random.Next(40);
+                if (pick == 0) f.EngageReverseGear();
+                else if (pick == 1) f.EngageForwardGear();
+                else if (pick == 2) f.StopEngine();
+                else if (pick < 5) f.StartEngine();
+            }
+            rig.Host.Step();
+            var p = rig.Body.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z) && float.IsFinite(f.EngineRPM), $"step {i}");
+            Assert.True(MathF.Abs(f.OneAxisMeasurementAngularVelocity) < 1000f, $"yaw {f.OneAxisMeasurementAngularVelocity} at step {i}");
+            Assert.True(f.VehicleRigidbodySpeed < 90f, $"speed {f.VehicleRigidbodySpeed} at step {i}");
+        }
+    }
 }

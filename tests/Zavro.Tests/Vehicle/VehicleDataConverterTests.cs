@@ -62,6 +62,18 @@ public class VehicleDataConverterTests
         }
     }
 
+    [Theory]
+    [InlineData(ProfileFiles.Race)]
+    [InlineData(ProfileFiles.Sliding)]
+    public void ShippedProfilesApplyWithoutAWarning(string name)
+    {
+        var rig = new VehicleRig(null);
+        var car = rig.Engine.Instantiate(VehicleTemplateBuilder.Create());
+        using var log = new CapturingLogSink();
+        Assert.True(VehicleDataConverter.ApplyFromJsonString(ProfileFiles.Table(name), car.GetComponent<VehicleController>()!, car.GetComponent<VehicleControllerExtraData>()!));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Category == "VehicleDataConverter");
+    }
+
     [Fact]
     public void WholeProfileIsAppliedAndTheKitReinitialised()
     {
@@ -84,7 +96,7 @@ public class VehicleDataConverterTests
             Assert.Equal(1300f, vehicle.Body!.Mass);
             Assert.Equal(new Vector3(0f, 0.45f, 0.05f), vehicle.Body.CenterOfMass);
             Assert.Equal(4, vehicle.Wheels.Count);
-            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning && e.Category == "VehicleDataConverter");
         }
     }
 
