@@ -12,7 +12,7 @@ public sealed class ShippedMockupTests : IDisposable
     {
         var content = ContentFolder.BesideProgram();
         _operations = new BackendOperations(BackendSettings.Load(content.GetPath(BackendSettings.FileName)),
-            new MockupAnswers(content.GetPath(MockupAnswers.FolderName)), _world.Socket, null, _world.Hook, developerSecret: null);
+            new MockupAnswers(content.Path), _world.Socket, null, _world.Hook, developerSecret: null);
     }
 
     public void Dispose() => _world.Dispose();
@@ -66,20 +66,24 @@ public sealed class ShippedMockupTests : IDisposable
         }
     }
 
-    [Fact]
-    public void MockFileWithAKeyItsRecordLacksIsRefusedNamingTheFile()
+    [Theory]
+    [InlineData("""{"Data":{"firmware":{"firmware_versoin":3}}}""", "firmware_versoin")]
+    [InlineData("""{"Data":{"firmware":{"firmware_url":"$file:../outside.json"}}}""", "leaves the content folder")]
+    [InlineData("""{"Data":{"firmware":""", "malformed")]
+    public void MockFileThatDoesNotFitIsRefusedNamingTheFile(string text, string fault)
     {
-        var folder = Directory.CreateTempSubdirectory("zavro-mock-");
+        var content = Directory.CreateTempSubdirectory("zavro-content-");
         try
         {
-            File.WriteAllText(Path.Combine(folder.FullName, "EndpointFirmware.json"), """{"Data":{"firmware":{"firmware_versoin":3}}}""");
-            var refused = Assert.Throws<JsonDataException>(() => new MockupAnswers(folder.FullName).Simple<APIFirmware>("EndpointFirmware"));
+            Directory.CreateDirectory(Path.Combine(content.FullName, MockupAnswers.FolderName));
+            File.WriteAllText(Path.Combine(content.FullName, MockupAnswers.FolderName, "EndpointFirmware.json"), text);
+            var refused = Assert.Throws<JsonDataException>(() => new MockupAnswers(content.FullName).Simple<APIFirmware>("EndpointFirmware"));
             Assert.Contains("EndpointFirmware.json", refused.Message, StringComparison.Ordinal);
-            Assert.Contains("firmware_versoin", refused.Message, StringComparison.Ordinal);
+            Assert.Contains(fault, refused.Message, StringComparison.Ordinal);
         }
         finally
         {
-            folder.Delete(recursive: true);
+            content.Delete(recursive: true);
         }
     }
 

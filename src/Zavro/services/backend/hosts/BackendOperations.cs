@@ -113,7 +113,7 @@ public sealed class BackendOperations
         var settings = BackendSettings.Load(content.GetPath(BackendSettings.FileName));
         var backend = engine.Services.Get<LaunchOptions>()?.Backend;
         if (backend is not null) settings = settings.WithProductionAddress(backend);
-        var created = new BackendOperations(settings, new MockupAnswers(content.GetPath(MockupAnswers.FolderName)),
+        var created = new BackendOperations(settings, new MockupAnswers(content.Path),
             new HostSocket(enableMockup: backend is null), engine.Services.Get<IHttpTransport>(),
             EndpointGlobalFailureHook.Of(engine), DeveloperSecret.Find());
         engine.Services.Set(created);

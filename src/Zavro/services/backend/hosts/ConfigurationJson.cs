@@ -12,11 +12,15 @@ internal static class ConfigurationJson
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    public static T Read<T>(string path)
+    public static T Read<T>(string path) => Read<T>(File.ReadAllText(path), path);
+
+    /// <param name="source">The file the text came from, named in errors.</param>
+    public static T Read<T>(string json, string source)
     {
+        var path = source;
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Strict)
+            return JsonSerializer.Deserialize<T>(json, Strict)
                 ?? throw new JsonDataException(path + ": the file holds null.", "$");
         }
         catch (JsonException ex)
