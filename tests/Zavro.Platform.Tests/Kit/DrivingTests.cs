@@ -28,6 +28,42 @@ public class DrivingTests
     }
 
     [Fact]
+    public void BrakingMovesLoadToTheFrontAndCorneringToTheOutside()
+    {
+        var car = Rolling(20f);
+        car.Host.Step();
+        var staticFront = car.Vehicle.Wheels[0].Hit.Force + car.Vehicle.Wheels[1].Hit.Force;
+        car.Set(InputChannel.Brake, 1f);
+        car.Host.Step(10);
+        var brakingFront = car.Vehicle.Wheels[0].Hit.Force + car.Vehicle.Wheels[1].Hit.Force;
+        Assert.True(brakingFront > staticFront * 1.2f, $"{staticFront} -> {brakingFront}");
+        Assert.Equal(1300f * 9.81f, car.Vehicle.Wheels.Sum(w => w.Hit.Force), 0);
+
+        var turning = Rolling(12f);
+        turning.Set(InputChannel.Steer, 0.3f);
+        turning.RunFor(1f);
+        // Turning right: the left wheels are on the outside.
+        Assert.True(turning.Vehicle.Wheels[0].Hit.Force > turning.Vehicle.Wheels[1].Hit.Force);
+        Assert.True(turning.Vehicle.Wheels[2].Hit.Force > turning.Vehicle.Wheels[3].Hit.Force);
+    }
+
+    [Fact]
+    public void KitAeroDragsAndPressesTheCarDown()
+    {
+        var car = Rolling(30f);
+        var wing = car.Vehicle.GameObject.CreateChild("Wing").AddComponent<AeroSurface>();
+        wing.DragCoefficient = 2f;
+        wing.DownforceCoefficient = 1f;
+        car.Vehicle.Reinitialize();
+        foreach (var w in car.Vehicle.Wheels) w.AngularVelocity = 30f / w.Collider.Radius;
+        car.Host.Step();
+        var load = car.Vehicle.Wheels.Sum(w => w.Hit.Force);
+        // 1 x 30² N of downforce on top of the weight, and 2 x 30² N of drag slowing the car.
+        Assert.InRange(load, 1300f * 9.81f + 890f, 1300f * 9.81f + 900f);
+        Assert.InRange(car.Body.Velocity.Z, 30f - 1800f / 1300f * 0.02f - 0.02f, 30f - 1800f / 1300f * 0.02f + 0.01f);
+    }
+
+    [Fact]
     public void BrakesStopTheCarAndHoldIt()
     {
         var car = Rolling(20f);
