@@ -63,6 +63,38 @@ public class DrivingTests
         Assert.InRange(car.Body.Velocity.Z, 30f - 1800f / 1300f * 0.02f - 0.02f, 30f - 1800f / 1300f * 0.02f + 0.01f);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    public void PressedClutchPassesNoDrive(float clutch, bool moves)
+    {
+        var car = new TestCar();
+        car.StartEngine();
+        car.Input[InputChannel.ManualGear] = 1;
+        car.Set(InputChannel.Clutch, clutch);
+        car.Set(InputChannel.Throttle, 0.5f);
+        car.RunFor(2f);
+        Assert.Equal(moves, car.Vehicle.Speed > 2f);
+        if (!moves) Assert.True(car.Vehicle.EngineBlock.Rpm > 2000f, "the free engine revs up");
+    }
+
+    [Theory]
+    [InlineData(DifferentialType.Open, false)]
+    [InlineData(DifferentialType.Locked, true)]
+    public void LockedDifferentialTurnsBothDrivenWheelsAlike(DifferentialType type, bool equal)
+    {
+        var car = new TestCar(v => v.Differential.type = type);
+        car.StartEngine();
+        car.Input[InputChannel.ManualGear] = 1;
+        car.Set(InputChannel.Throttle, 0.3f);
+        car.RunFor(2f);
+        car.Set(InputChannel.Steer, 1f);
+        car.RunFor(2f);
+        var left = car.Vehicle.Wheels[2].AngularVelocity;
+        var right = car.Vehicle.Wheels[3].AngularVelocity;
+        Assert.Equal(equal, MathF.Abs(left - right) < 0.01f * MathF.Abs(left));
+    }
+
     [Fact]
     public void BrakesStopTheCarAndHoldIt()
     {
