@@ -33,7 +33,14 @@ public class DatabaseBenchmarks
         {
             var manager = _engine.CreateObject("StartupManager").AddComponent<StartupManager>();
             StartupScreen.Build(_engine, manager);
-            _engine.CreateObject("Database").AddComponent<DatabaseManager>();
+            var steps = _engine.CreateObject("Steps");
+            // The database step needs the backend step before it, not a backend.
+            var host = new Host { ID = "bench", Name = "bench", URI = "http://127.0.0.1/" };
+            var backend = steps.AddComponent<InitializeBackend>();
+            backend.HostSocket = new HostSocket(enableMockup: true);
+            backend.StagingHost = host;
+            backend.ProductionHost = host;
+            steps.AddComponent<DatabaseManager>();
         });
         _engine.Scenes.LoadSceneImmediate("bench");
         var host = new HeadlessHost(_engine, 0.02);

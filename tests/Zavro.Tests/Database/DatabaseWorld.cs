@@ -16,7 +16,7 @@ internal sealed class DatabaseWorld : IDisposable
         OwnsFolder = folder is null;
         var data = DataFolder.Open(FolderPath);
         prepare?.Invoke(data.GetPath(DatabaseManager.DefaultProductionDatabaseName));
-        Startup = new StartupWorld([typeof(DatabaseManager)], extra: holder =>
+        Startup = new StartupWorld([typeof(InitializeBackend), typeof(DatabaseManager)], extra: holder =>
         {
             var manager = holder.GetComponent<DatabaseManager>()!;
             manager.ApplicationVersion = appVersion;
@@ -36,7 +36,9 @@ internal sealed class DatabaseWorld : IDisposable
 
     public bool StepFinished => Startup.Finished.Contains(nameof(DatabaseManager));
 
-    public List<StartupProcessVisualizer> Cards => Startup.Cards;
+    /// <summary>The cards of the database step, without the backend's.</summary>
+    public List<StartupProcessVisualizer> Cards =>
+        [.. Startup.Cards.Where(c => !c.Title.StartsWith("Configure Backend", StringComparison.Ordinal))];
 
     public List<string> CardTitles => [.. Cards.Select(c => c.Title)];
 

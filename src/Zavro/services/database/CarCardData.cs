@@ -1,12 +1,11 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Zavro;
 
 /// <summary>The values shown on a car card; a key that the card text lacks keeps its default.</summary>
 public sealed class CarCardData
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, NumberHandling = JsonNumberHandling.AllowReadingFromString };
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     public float displacement = 3500;
     public float enginePower = 550;

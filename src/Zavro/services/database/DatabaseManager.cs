@@ -17,6 +17,7 @@ namespace Zavro;
 /// numbered schema steps, and offers to recreate a file that cannot be read. The queries are
 /// in the other part of this class.
 /// </summary>
+[RequiredStartableBehaviour(typeof(InitializeBackend))]
 public sealed partial class DatabaseManager : StartableBehaviourSingleton<DatabaseManager>
 {
     public const string DefaultProductionDatabaseName = "C5BB4C7AD.dat";
@@ -55,7 +56,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         _connection ?? throw new InvalidOperationException("The database has not been opened yet.");
 
     /// <summary>Protects the access token at rest.</summary>
-    public ProtectedSecrets Secrets => _secrets ??= ProtectedSecrets.Open(DataFolder);
+    public ProtectedSecrets Secrets => _secrets ??= Engine.Services.Get<ProtectedSecrets>() ?? ProtectedSecrets.Open(DataFolder);
 
     public string LocalDatabaseName => productionLocalDatabaseName;
 
