@@ -15,6 +15,7 @@ public static class GameScene
         GlobalPopups.Build(engine, globals);
         var manager = engine.CreateObject("StartupManager").AddComponent<StartupManager>();
         StartupScreen.Build(engine, manager);
+        engine.CreateObject("InitializeBackend").AddComponent<InitializeBackend>();
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
     }
 }
