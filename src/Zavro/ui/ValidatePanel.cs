@@ -38,10 +38,18 @@ public sealed class ValidatePanel : Behaviour, IValidatePanel
         ValidatedAction.Interactable = valid;
     }
 
+    // The children are not yet active in the hierarchy while their parent wakes, so their own flags decide.
     protected override void Awake()
     {
-        _items = [.. GameObject.GetComponentsInChildren<IValidatePanel>()];
+        _items = [.. GameObject.GetComponentsInChildren<IValidatePanel>(includeInactive: true).Where(item => IsActiveBelowPanel(((Component)item).GameObject))];
         foreach (var item in _items) item.ValidityChecked += OnValidityChecked;
+    }
+
+    private bool IsActiveBelowPanel(GameObject obj)
+    {
+        for (var o = obj; o is not null && o != GameObject; o = o.Parent)
+            if (!o.ActiveSelf) return false;
+        return true;
     }
 
     protected override void Update()
