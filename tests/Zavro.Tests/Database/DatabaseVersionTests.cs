@@ -184,6 +184,16 @@ public class DatabaseVersionTests
         }
     }
 
+    [Fact]
+    public void DeletingTheStagingFileOnlyLogsWhenThereIsNone()
+    {
+        using var log = new CapturingLogSink();
+        using var world = new DatabaseWorld().Run();
+        world.Manager.DeleteStagingDatabase();
+        Assert.True(log.Contains(LogLevel.Info, "The Database " + Path.Combine(world.FolderPath, "C5BB4C7AD_DEv.dat") + " not exists!"));
+        Assert.True(File.Exists(world.FilePath));
+    }
+
     private static void AssertEveryRecordColumnExists(RawDatabase raw)
     {
         using var mapper = new SQLiteConnection(":memory:");
