@@ -214,8 +214,8 @@ public class StartupManagerTests
     {
         var world = new StartupWorld([typeof(StartTest2), typeof(StartTest)], extra: steps =>
         {
-            steps.GetComponent<StartTest>()!.Random = new FixedRandom(0.9);
-            steps.GetComponent<StartTest2>()!.Random = new FixedRandom(0.9);
+            steps.GetComponent<StartTest>()!.Random = new SequenceRandom(0.9);
+            steps.GetComponent<StartTest2>()!.Random = new SequenceRandom(0.9);
         });
         world.Host.RunFor(1);
         var cards = world.Cards;
@@ -238,10 +238,5 @@ public class StartupManagerTests
         world.Host.RunFor(1);
         Assert.Equal(["StartTest", "StartTest2"], world.Finished);
         Assert.Contains("close", world.Events);
-    }
-
-    private sealed class FixedRandom(double value) : Random
-    {
-        public override double NextDouble() => value;
     }
 }

@@ -135,6 +135,19 @@ public static class StartupSteps
         }
     }
 
+    /// <summary>Asks with three answers and waits.</summary>
+    public sealed class AskingThree : StartableBehaviour
+    {
+        protected override IEnumerator OnInitialize(StartupManager startupManager)
+        {
+            startupManager.CreateProcessVisualizer("Lade Datenbank").ChangeState(StartupProcessType.Success);
+            startupManager.CreateProcessVisualizer("Prüfe Inhalte").PlayUnknownProgressAnimation();
+            yield return startupManager.ShowInformPopup("Content update",
+                "New content for two of your cars is ready (12.4 MB). Download it now, or keep driving with what you have?",
+                new InformSettings("Download", static () => { }, "Later", static () => { }, "Details", static () => { }));
+        }
+    }
+
     [RequiredStartableBehaviour(typeof(Asking))]
     public sealed class AfterAsking : Quick;
 

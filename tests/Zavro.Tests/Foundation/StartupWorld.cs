@@ -14,9 +14,11 @@ internal sealed class StartupWorld
 {
     public const string PopupPath = "StartupCanvas/InformPopup";
 
-    public StartupWorld(Type[] steps, bool debug = false, Action<GameObject>? extra = null)
+    /// <param name="locale">The desktop's locale ("de_DE.UTF-8"), which picks the language of the shown texts.</param>
+    public StartupWorld(Type[] steps, bool debug = false, Action<GameObject>? extra = null, string? locale = null)
     {
         Engine = new Engine();
+        if (locale is not null) Engine.Services.Set(new Tessarin.Localizations.DeviceLanguage(name => name == "LANG" ? locale : null));
         Screen.Of(Engine).Resize(1280, 720);
         Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);

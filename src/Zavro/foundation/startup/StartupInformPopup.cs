@@ -6,7 +6,7 @@ namespace Tessarin.Startup;
 /// <summary>The look of the inform popup: a dimmed screen, a panel with title, message and a row of up to three buttons.</summary>
 public static class StartupInformPopup
 {
-    private static readonly Vector2 Size = new(720f, 360f);
+    private static readonly Vector2 Size = new(720f, 320f);
 
     public static PopupInform Build(Canvas canvas, string name = "InformPopup")
     {
@@ -18,16 +18,17 @@ public static class StartupInformPopup
         var accent = UiFactory.CreateImage(panel.GameObject, "Accent", Theme.Accent, 2f);
         accent.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge + 50f), new Vector2(64f, 4f));
         var message = UiFactory.CreateLabel(panel.GameObject, "Message", "");
-        message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 100f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 150f));
+        message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 100f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 110f));
         message.Wrap = true;
         message.VerticalAlignment = TextAlignment.Start;
         message.Color = Theme.TextMuted;
 
+        // The row hugs its shown buttons and stands at the bottom right, so one button sits where three end.
         var row = UiFactory.CreateRect(panel.GameObject, "Buttons");
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(Size.X - 2f * Theme.SpacingLarge, Theme.ControlHeight));
+        row.Place(Vector2.One, new Vector2(-Theme.SpacingLarge, -Theme.SpacingLarge), new Vector2(0f, Theme.ControlHeight));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Theme.Spacing;
-        layout.ChildAlignment = TextAlignment.End;
+        row.GameObject.AddComponent<ContentSizeFitter>().FitWidth = true;
         var popup = popupObject.AddComponent<PopupInform>();
         popup.TitleText = title;
         popup.MessageText = message;

@@ -36,7 +36,8 @@ public static class StartupScreen
 
         var slider = UiFactory.CreateSlider(root, "Progress");
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 310f), new Vector2(640f, 40f));
-        slider.Interactable = false;
+        // It only shows progress: pointers pass through it, and it keeps the accent fill of an active slider.
+        slider.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         if (slider.HandleRect is { } handle) handle.GameObject.SetActive(false);
 
         var cards = BuildCardList(root);
@@ -66,7 +67,7 @@ public static class StartupScreen
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(-2f * Theme.SpacingLarge, StartupCard.Height + 2f * Theme.Spacing);
-        rect.AnchoredPosition = new Vector2(0f, -130f);
+        rect.AnchoredPosition = new Vector2(0f, -150f);
         var viewport = UiFactory.CreateRect(rect.GameObject, "Viewport").Fill();
         viewport.GameObject.AddComponent<RectMask>();
         viewport.GameObject.AddComponent<HitArea>();

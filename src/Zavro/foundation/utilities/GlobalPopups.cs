@@ -24,7 +24,7 @@ public static class GlobalPopups
 
     private static Popup3Buttons BuildError(Canvas canvas)
     {
-        var size = new Vector2(680f, 340f);
+        var size = new Vector2(680f, 300f);
         var panel = UiFactory.CreatePopup(canvas, "ErrorPopup", size);
         var header = Header(panel.GameObject, size, "popup_error_title");
         header.Color = Theme.Accent;

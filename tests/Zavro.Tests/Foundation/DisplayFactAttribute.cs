@@ -1,0 +1,10 @@
+namespace Zavro.Tests.Foundation;
+
+/// <summary>A test that needs a display (an X server or Xvfb); skipped, not failed, without one.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!Display.IsAvailable) Skip = Display.SkipReason;
+    }
+}

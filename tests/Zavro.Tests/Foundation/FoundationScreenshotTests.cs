@@ -1,0 +1,82 @@
+using Zavro.Platform.Engine;
+using Zavro.Platform.Render;
+using static Zavro.Tests.Foundation.StartupSteps;
+
+namespace Zavro.Tests.Foundation;
+
+/// <summary>
+/// What a player sees of the start-up: each world is brought to its moment headless on the virtual
+/// clock, then shown in a real window for a few frames and saved as a PNG under "screenshots".
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class FoundationScreenshotTests
+{
+    public static TheoryData<string> Locales => new() { "en_GB.UTF-8", "de_DE.UTF-8" };
+
+    [DisplayTheory]
+    [MemberData(nameof(Locales))]
+    public void TheProgressCardsMidRun(string locale)
+    {
+        var world = new StartupWorld([typeof(StartTest2), typeof(StartTest)], locale: locale, extra: steps =>
+        {
+            // The database update fails its card; of the cars, the second one fails.
+            steps.GetComponent<StartTest>()!.Random = new SequenceRandom(0.9);
+            steps.GetComponent<StartTest2>()!.Random = new SequenceRandom(0.1, 0.9, 0.2, 0.1, 0.6, 0.9);
+        });
+        world.Host.RunFor(3.7);
+        world.ClickPopupButton(1);
+        world.Host.RunFor(2.2);
+        Assert.InRange(world.Cards.Count, 4, 6);
+        Shoot(world.Engine, "startup-cards", locale);
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Locales))]
+    public void TheInformPopupWithThreeButtons(string locale)
+    {
+        var world = new StartupWorld([typeof(AskingThree)], locale: locale);
+        world.Host.RunFor(1);
+        Assert.Equal(["Download", "Later", "Details"], world.PopupButtons);
+        Shoot(world.Engine, "startup-inform", locale);
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Locales))]
+    public void TheStartUpErrorPopup(string locale)
+    {
+        var world = new StartupWorld([typeof(Failing)], locale: locale);
+        world.Host.RunFor(1);
+        Assert.Equal(["Send"], world.PopupButtons);
+        Shoot(world.Engine, "startup-error", locale);
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Locales))]
+    public void TheGlobalErrorPopup(string locale)
+    {
+        var world = new StartupWorld([typeof(Asking)], locale: locale);
+        var globals = world.Engine.CreateObject("Globals").AddComponent<Globals>();
+        GlobalPopups.Build(world.Engine, globals);
+        world.Host.RunFor(1);
+        world.Popup.Hide();
+        Globals.showErrorPopup(world.Engine, "The car data could not be loaded. Check the connection and try again.", null);
+        world.Host.Step();
+        Shoot(world.Engine, "global-error", locale);
+    }
+
+    private static void Shoot(Engine engine, string name, string locale)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{locale[..2]}.png");
+        if (File.Exists(path)) File.Delete(path);
+        var host = new WindowedHost(engine, new WindowedHostOptions
+        {
+            Title = "Zavro " + name,
+            ScreenshotPath = path,
+            ScreenshotFrame = 2,
+            SampleWindowInput = false,
+        });
+        Assert.Equal(0, host.Run());
+        var image = Texture.Load(path);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+    }
+}
