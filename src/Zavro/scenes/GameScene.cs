@@ -16,6 +16,7 @@ public static class GameScene
         var manager = engine.CreateObject("StartupManager").AddComponent<StartupManager>();
         StartupScreen.Build(engine, manager);
         engine.CreateObject("InitializeBackend").AddComponent<InitializeBackend>();
+        engine.CreateObject("DatabaseManager").AddComponent<DatabaseManager>();
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
     }
 }
