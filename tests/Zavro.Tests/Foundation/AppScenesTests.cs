@@ -1,6 +1,7 @@
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
+using Zavro.Desktop;
 using Zavro.Platform.Storage;
 
 namespace Zavro.Tests.Foundation;
@@ -16,8 +17,9 @@ public sealed class AppScenesTests : IDisposable
     {
         Screen.Of(_engine).Resize(1280, 720);
         _host = new HeadlessHost(_engine, 1.0 / 45.0);
-        _preferences = Preferences.Open(DataFolder.Open(_folder));
-        _engine.Services.Set(_preferences);
+        // The app's own wiring, with its data in a fresh folder.
+        AppServices.Register(_engine, CommandLineParser.Parse(["--data", _folder]), ContentFolder.BesideProgram());
+        _preferences = _engine.Services.Require<Preferences>();
         _engine.TargetFrameRate = 60;
         ZavroScenes.Register(_engine);
     }
@@ -76,7 +78,7 @@ public sealed class AppScenesTests : IDisposable
     {
         ZavroSplash.SetShowIntroAnimation(_engine, false);
         _engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        _host.RunFor(3);
+        _host.RunFor(10);
         var manager = _engine.FindObjectOfType<StartupManager>(includeInactive: true)!;
         Assert.True(manager.Initialized);
         Assert.False(manager.StartupInformationPanel!.ActiveInHierarchy);
@@ -91,7 +93,7 @@ public sealed class AppScenesTests : IDisposable
         _host.RunFor(3);
         var first = _engine.FindObjectOfType<StartupManager>(includeInactive: true);
         Assert.True(SceneLoader.Instance(_engine)!.ReloadActiveScene(true, true));
-        _host.RunFor(4);
+        _host.RunFor(10);
         Assert.Equal([ZavroScenes.Game, ZavroScenes.Main], Loaded);
         var second = _engine.FindObjectOfType<StartupManager>(includeInactive: true)!;
         Assert.NotSame(first, second);

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Render;
+using Zavro.Platform.UI;
 
 namespace Zavro.Tests.Foundation;
 
@@ -89,7 +92,7 @@ public class ExtensionsTests
     {
         using var log = new CapturingLogSink();
         ProcessStartInfo? started = null;
-        Assert.Equal(opened, SystemBrowser.Open(url, info => { started = info; return null; }));
+        Assert.Equal(opened, new SystemBrowser(info => { started = info; return null; }).Open(url));
         if (opened)
         {
             Assert.NotNull(started);
@@ -107,9 +110,33 @@ public class ExtensionsTests
     public void AnAddressWithShellCharactersStaysOneArgument()
     {
         ProcessStartInfo? started = null;
-        SystemBrowser.Open("https://example.com/a;rm -rf ~&b=`x`", info => { started = info; return null; });
+        new SystemBrowser(info => { started = info; return null; }).Open("https://example.com/a;rm -rf ~&b=`x`");
         var argument = Assert.Single(started!.ArgumentList);
         Assert.StartsWith("https://example.com/a;rm", argument, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALinkOpensOnlyWhereItStands()
+    {
+        Screen.Of(_engine).Resize(1280, 720);
+        var host = new HeadlessHost(_engine, 0.02);
+        var driver = new UiDriver(host);
+        var opened = new List<string>();
+        _engine.Services.Set(new SystemBrowser(info => { opened.Add(info.ArgumentList[0]); return null; }));
+        var canvas = UiFactory.CreateCanvas(_engine, "Canvas");
+        const string gap = "                              ";
+        var label = UiFactory.CreateLabel(canvas.GameObject, "Text", "<link=https://a.example/one>One</link>" + gap + "<link=https://b.example/two>Two</link>");
+        label.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(1000f, 40f));
+        label.GameObject.AddComponent<LinkOpener>();
+        driver.Layout();
+        var left = label.RectTransform.ScreenBounds.X;
+        var y = label.RectTransform.ScreenCenter.Y;
+        var second = left + label.MeasurePlain("One" + gap) + 10f;
+
+        driver.ClickAt(new Vector2(left + 10f, y));
+        driver.ClickAt(new Vector2(left + label.MeasurePlain("One" + gap[..10]), y));
+        driver.ClickAt(new Vector2(second, y));
+        Assert.Equal(["https://a.example/one", "https://b.example/two"], opened);
     }
 
     private sealed record Item(int Index, float Value);

@@ -95,6 +95,24 @@ public class GlobalsTests
         Assert.False(popup.IsShown);
     }
 
+    [Fact]
+    public void TheBestValuePanelIsDrivenWhenTheSceneHasIt()
+    {
+        _globals.EnablePanelBest(true);
+        _globals.SetBestLabel("Best lap");
+        var canvas = UiFactory.CreateCanvas(_engine, "Drive");
+        var panel = UiFactory.CreateRect(canvas.GameObject, "Best").GameObject;
+        _globals.m_Drive.m_PanelBest = panel;
+        _globals.m_Drive.m_BestLabelElement = UiFactory.CreateLabel(panel, "Caption", "");
+        _globals.m_Drive.m_BestTextElement = UiFactory.CreateLabel(panel, "Value", "");
+        _globals.EnablePanelBest(false);
+        Assert.False(panel.ActiveSelf);
+        _globals.SetBestLabel("Best lap");
+        _globals.SetBestText("1:02:345");
+        Assert.Equal("Best lap", _globals.m_Drive.m_BestLabelElement.Text);
+        Assert.Equal("1:02:345", _globals.m_Drive.m_BestTextElement.Text);
+    }
+
     [Theory]
     [InlineData(0f, -80f)]
     [InlineData(0.00009f, -80f)]

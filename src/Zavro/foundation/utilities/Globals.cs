@@ -23,6 +23,8 @@ public sealed partial class Globals : Singleton<Globals>
 
     public Popups m_Popups { get; } = new();
 
+    public DriveScreen m_Drive { get; } = new();
+
     /// <summary>When set, the drive screen's touch areas ignore every touch.</summary>
     public bool VehicleControlPanelsDisabled { get; set; }
 
@@ -85,6 +87,18 @@ public sealed partial class Globals : Singleton<Globals>
         if (popup is null || popup.IsShown == show) return;
         if (show) popup.Show(onCancel);
         else popup.Hide();
+    }
+
+    public void EnablePanelBest(bool enable) => m_Drive.m_PanelBest?.SetActive(enable);
+
+    public void SetBestLabel(string value)
+    {
+        if (m_Drive.m_BestLabelElement is { } label) label.Text = value;
+    }
+
+    public void SetBestText(string value)
+    {
+        if (m_Drive.m_BestTextElement is { } label) label.Text = value;
     }
 
     protected override void Start()

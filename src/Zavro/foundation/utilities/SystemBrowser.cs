@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
 
 namespace Zavro;
 
@@ -7,12 +8,21 @@ namespace Zavro;
 /// Opens web addresses in the desktop's browser. Only absolute http and https addresses are opened,
 /// and the address goes to the opener as one argument, never through a shell.
 /// </summary>
-public static class SystemBrowser
+public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null)
 {
     private const string Category = "Browser";
 
+    private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
+
     /// <summary>The opener program; "xdg-open" on a Linux desktop.</summary>
     public static string Opener { get; } = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>The world's browser: the one registered with it, else the desktop's.</summary>
+    public static SystemBrowser Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.Get<SystemBrowser>() ?? new SystemBrowser();
+    }
 
     /// <summary>Whether the text is an address that may be opened.</summary>
     public static bool IsOpenable(string? url, out Uri? address)
@@ -25,7 +35,7 @@ public static class SystemBrowser
     }
 
     /// <summary>Opens the address; false (with a log line) when it is refused or the opener cannot start.</summary>
-    public static bool Open(string? url, Func<ProcessStartInfo, Process?>? start = null)
+    public bool Open(string? url)
     {
         if (!IsOpenable(url, out var address))
         {
@@ -36,7 +46,7 @@ public static class SystemBrowser
         info.ArgumentList.Add(address!.AbsoluteUri);
         try
         {
-            using var process = (start ?? Process.Start)(info);
+            using var process = _start(info);
             return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -1,0 +1,9 @@
+using Zavro.Platform.Engine;
+
+namespace Zavro;
+
+/// <summary>Opens a web address in the browser; bound to controls of the scenes.</summary>
+public sealed class OpenURL : Behaviour
+{
+    public void OnOpenURL(string url) => SystemBrowser.Of(Engine).Open(url);
+}
