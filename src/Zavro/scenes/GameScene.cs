@@ -12,6 +12,7 @@ public static class GameScene
     public static void Build(Engine engine)
     {
         var globals = engine.CreateObject("Globals").AddComponent<Globals>();
+        globals.VehicleTemplate = VehicleTemplateBuilder.Create();
         GlobalPopups.Build(engine, globals);
         var manager = engine.CreateObject("StartupManager").AddComponent<StartupManager>();
         StartupScreen.Build(engine, manager);
