@@ -169,7 +169,25 @@ public class StartupManagerTests
         world.Host.RunFor(1);
         Assert.True(world.PopupShown);
         Assert.Contains("The StartableBehaviourSingleton Zavro.Tests.Foundation.StartupSteps+Manager already exists!", world.PopupMessage, StringComparison.Ordinal);
-        Assert.Single(world.Finished);
+        var published = Assert.Single(world.Manager.StartedBehaviours);
+        Assert.Same(published, StartupSteps.Manager.Instance(world.Engine));
+    }
+
+    [Fact]
+    public void TheStepThatFinishedIsPublishedEvenWhenAnotherObjectOfItsTypeComesFirst()
+    {
+        var world = new StartupWorld([], extra: steps =>
+        {
+            var early = steps.Engine.CreateObject("Early");
+            early.AddComponent<HidingManager>();
+            early.SetActive(false);
+            steps.Engine.CreateObject("Late").AddComponent<HidingManager>();
+        });
+        world.Host.RunFor(1);
+        var published = HidingManager.Instance(world.Engine);
+        Assert.NotNull(published);
+        Assert.Equal("Late", published.Name);
+        Assert.Same(world.Manager.StartedBehaviours.Single(), published);
     }
 
     [Fact]

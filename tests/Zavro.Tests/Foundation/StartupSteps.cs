@@ -163,4 +163,14 @@ public static class StartupSteps
             ExistedDuringOwnStep |= Exists(Engine);
         }
     }
+
+    /// <summary>A start-up singleton that switches itself off during its step, so no lookup of active objects finds it.</summary>
+    public sealed class HidingManager : StartableBehaviourSingleton<HidingManager>
+    {
+        protected override IEnumerator OnInitialize(StartupManager startupManager)
+        {
+            Enabled = false;
+            yield return null;
+        }
+    }
 }

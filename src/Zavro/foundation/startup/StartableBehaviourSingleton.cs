@@ -1,4 +1,3 @@
-using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 
 namespace Tessarin.Startup;
@@ -32,16 +31,9 @@ public abstract class StartableBehaviourSingleton<T> : StartableBehaviour where 
         var entry = Entry(Engine);
         if (entry.Exists)
             throw new InvalidOperationException("The StartableBehaviourSingleton " + typeof(T).FullName + " already exists!");
-        entry.Instance = Engine.FindObjectOfType<T>() ?? Engine.FindObjectOfType<T>(includeInactive: true);
-        if (entry.Instance is null)
-        {
-            Log.Error("Startup", "The Object " + typeof(T).FullName + " could not be found.");
-            entry.Exists = false;
-        }
-        else
-        {
-            entry.Exists = true;
-        }
+        // The step that finished is the one published, not whichever object of the type a lookup meets first.
+        entry.Instance = (T)this;
+        entry.Exists = true;
         if (entry.InitializationDone.Count > 0) entry.InitializationDone.Invoke();
     }
 
