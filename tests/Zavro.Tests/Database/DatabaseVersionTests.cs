@@ -162,7 +162,7 @@ public class DatabaseVersionTests
 
         Assert.True(world.Startup.PopupShown);
         Assert.True(log.Contains(LogLevel.Error, "Something went wrong with the Database. Create new Database!"));
-        Assert.Equal(["database_error_popup_button_yes", "database_error_popup_button_no"], world.Startup.PopupButtons);
+        Assert.Equal(["Create new", "Cancel"], world.Startup.PopupButtons);
 
         world.Startup.ClickPopupButton(button);
         world.Startup.Host.RunUntil(() => world.StepFinished || world.Startup.PopupShown, 10);
