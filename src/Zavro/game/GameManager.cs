@@ -1,0 +1,29 @@
+using Zavro.GameLogic;
+
+namespace Zavro;
+
+/// <summary>The running game and its track conditions, as the car link and the player's data reach them.</summary>
+public sealed class GameManager : Singleton<GameManager>, ILinkGame
+{
+    /// <summary>The running game mode, none when no game runs.</summary>
+    public GameModeBase? CurrentGameMode { get; set; }
+
+    public TrackConditionCollection TrackConditionCollection { get; set; } = new();
+
+    /// <summary>The running mode's type name ("GameModeFreestyle", ...), or "None".</summary>
+    public string CurrentGameModeName => CurrentGameMode?.GetType().Name ?? "None";
+
+    public bool HasRunningGameMode => CurrentGameMode is not null;
+
+    /// <summary>Hands a marker code to the running game mode; without one it is dropped.</summary>
+    public void OnUndergroundReceived(int undergroundIndex, BluetoothManager.VehicleOrientationDelegate orientation) =>
+        CurrentGameMode?.CodeTriggered(undergroundIndex, orientation);
+
+    // The car link reaches the game through its world.
+    protected override void OnEnable() => Engine.Services.Set<ILinkGame>(this);
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(Engine.Services.Get<ILinkGame>(), this)) Engine.Services.Remove<ILinkGame>();
+    }
+}
