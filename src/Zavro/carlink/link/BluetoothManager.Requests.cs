@@ -69,7 +69,8 @@ public partial class BluetoothManager
                 yield break;
             }
             doSend();
-            while (condition() && WallClock < deadline) yield return null;
+            // the tolerance keeps the sum of frame times from adding a frame to every try
+            while (condition() && WallClock + 1e-6 < deadline) yield return null;
             tries++;
             if (!condition()) yield break;
         }
