@@ -71,7 +71,7 @@ public sealed class IntroAnimation : Behaviour, IDrawSource
     {
         list.Rect(new RectF(0, 0, screenWidth, screenHeight), Color.Black);
         var measure = Engine.Services.Get<RaylibRenderer>();
-        var title = measure?.MeasureText(Brand, TitleSize) ?? new Vector2(TitleSize * 3.3f, TitleSize);
+        var title = measure?.MeasureText(Brand, TitleSize, bold: true) ?? new Vector2(TitleSize * 3.3f, TitleSize);
         var left = (screenWidth - title.X) * 0.5f;
         var top = (screenHeight - title.Y) * 0.5f - 20f;
         var t = Duration > 0f ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 1f;
@@ -84,11 +84,19 @@ public sealed class IntroAnimation : Behaviour, IDrawSource
         for (var i = 0; i < Brand.Length; i++)
         {
             var letter = Brand[i].ToString();
-            var size = measure?.MeasureText(letter, TitleSize) ?? new Vector2(TitleSize * 0.66f, TitleSize);
+            var size = measure?.MeasureText(letter, TitleSize, bold: true) ?? new Vector2(TitleSize * 0.66f, TitleSize);
             var start = 0.1f + i * 0.08f;
             var p = EaseOut(Math.Clamp((t - start) / 0.25f, 0f, 1f));
             if (p > 0f)
-                list.Text(letter, new RectF(x + (1f - p) * 80f, top, size.X, size.Y), TitleSize, Color.White.WithAlpha(p));
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Text,
+                    Rect = new RectF(x + (1f - p) * 80f, top, size.X, size.Y),
+                    Text = letter,
+                    FontSize = TitleSize,
+                    Color = Color.White.WithAlpha(p),
+                    Bold = true,
+                });
             x += size.X;
         }
 
