@@ -149,6 +149,26 @@ public class StartupManagerTests
     }
 
     [Fact]
+    public void InDebugModeTheCardListFollowsTheNewestCardUnlessAKeyIsHeld()
+    {
+        var world = new StartupWorld([typeof(StartTest2), typeof(StartTest)], debug: true, extra: steps =>
+        {
+            steps.GetComponent<StartTest>()!.Random = new SequenceRandom(0.1);
+            steps.GetComponent<StartTest2>()!.Random = new SequenceRandom(0.9);
+        });
+        world.Host.RunFor(3.7);
+        world.ClickPopupButton(1);
+        world.Host.RunFor(8);
+        var list = world.Manager.ProcessVisualizerScrollRect!;
+        Assert.True(list.Range.X > 0f, "the cards overflow the list");
+        Assert.Equal(1f, list.HorizontalNormalizedPosition, 3);
+        world.Engine.Input.SetKey(Zavro.Platform.Input.Key.Shift, true);
+        list.HorizontalNormalizedPosition = 0f;
+        world.Host.Step(3);
+        Assert.Equal(0f, list.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void AStartupSingletonIsPublishedOnlyWhenItsStepHasFinished()
     {
         var world = new StartupWorld([typeof(StartupSteps.Manager)]);
