@@ -20,7 +20,7 @@ public static class LoginScreenLayout
     public const int MaximumUsernameLength = 16;
 
     private const float CardWidth = 620f;
-    private const float CardHeight = 600f;
+    private const float CardHeight = 560f;
     private const float Inset = 36f;
     private const float FieldWidth = CardWidth - 2f * Inset;
     private const float HalfWidth = (FieldWidth - Theme.Spacing) / 2f;
@@ -59,12 +59,12 @@ public static class LoginScreenLayout
         var second = UiFactory.CreateImage(root, "StripeYellow", Theme.Highlight, 3f);
         second.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276f, -38f), new Vector2(60f, 8f));
         var tagline = UiFactory.CreateLabel(root, "Tagline", "", Theme.HeadingSize);
-        tagline.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 30f), new Vector2(470f, 100f));
+        tagline.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 30f), new Vector2(470f, 90f));
         tagline.Wrap = true;
         tagline.VerticalAlignment = TextAlignment.Start;
         LocalizedText.Attach(tagline, "login_tagline");
         var hint = UiFactory.CreateLabel(root, "Hint", "", Theme.SmallSize);
-        hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 150f), new Vector2(440f, 80f));
+        hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 136f), new Vector2(440f, 80f));
         hint.Wrap = true;
         hint.VerticalAlignment = TextAlignment.Start;
         hint.Color = Theme.TextMuted;
@@ -109,14 +109,13 @@ public static class LoginScreenLayout
     {
         var panel = Panel(card, "LoginPanel");
         TabMarker(panel, 0f);
-        var form = panel.AddComponent<ValidatePanel>();
         Heading(panel, "login_heading", 100f);
-        var email = Field(panel, "Email", "login_email", InputContentType.Email, Inset, 170f, FieldWidth);
+        var email = Field(panel, "Email", "login_email", InputContentType.Email, Inset, 160f, FieldWidth);
         Rule(email, ValidateInputFieldMessage.ContentInvalid, "validate_email_invalid");
-        var password = Field(panel, "Password", "login_password", InputContentType.Password, Inset, 170f + RowHeight, FieldWidth);
+        var password = Field(panel, "Password", "login_password", InputContentType.Password, Inset, 160f + RowHeight, FieldWidth);
         Rule(password, ValidateInputFieldMessage.ContentTooShort, "validate_password_short").MinimalLength = MinimalPasswordLength;
         var forgot = UiFactory.CreateButton(panel, "ForgotPassword", "");
-        ((RectTransform)forgot.Transform).Place(new Vector2(1f, 0f), new Vector2(-Inset, 170f + 2f * RowHeight - 6f), new Vector2(300f, 40f));
+        ((RectTransform)forgot.Transform).Place(new Vector2(1f, 0f), new Vector2(-Inset, 160f + 2f * RowHeight - 6f), new Vector2(300f, 40f));
         forgot.Colors = new SelectableColors(Color.Transparent, Theme.SurfaceRaised, Theme.SurfacePressed, Color.Transparent);
         forgot.Label!.FontSize = Theme.SmallSize;
         forgot.Label.Bold = false;
@@ -124,9 +123,19 @@ public static class LoginScreenLayout
         forgot.LabelColor = Theme.Highlight;
         LocalizedText.Attach(forgot.Label, "login_forgot_password");
         forgot.Clicked += screen.OnButtonClickedRecoverPassword;
+        var newHere = UiFactory.CreateLabel(panel, "NewHere", "", Theme.SmallSize);
+        newHere.RectTransform.Place(Vector2.Zero, new Vector2(Inset, 160f + 2f * RowHeight + 48f), new Vector2(FieldWidth - 220f, 40f));
+        newHere.Color = Theme.TextMuted;
+        LocalizedText.Attach(newHere, "login_no_account");
+        var toRegister = UiFactory.CreateButton(panel, "ToRegister", "");
+        ((RectTransform)toRegister.Transform).Place(new Vector2(1f, 0f), new Vector2(-Inset, 160f + 2f * RowHeight + 48f), new Vector2(220f, 40f));
+        toRegister.Label!.FontSize = Theme.SmallSize;
+        LocalizedText.Attach(toRegister.Label, "login_create_account");
+        toRegister.Clicked += screen.OnButtonClickedRegisterTab;
         var submit = Submit(panel, "Login", "login_button");
         submit.Clicked += screen.OnButtonClickedLogin;
-        form.ValidatedAction = submit;
+        // Added last, so that it finds the fields when it wakes.
+        panel.AddComponent<ValidatePanel>().ValidatedAction = submit;
         screen.loginPanel = panel;
         screen.inputFieldLoginEmail = email;
         screen.inputFieldLoginPassword = password;
@@ -136,7 +145,6 @@ public static class LoginScreenLayout
     {
         var panel = Panel(card, "RegisterPanel");
         TabMarker(panel, CardWidth / 2f);
-        var form = panel.AddComponent<ValidatePanel>();
         Heading(panel, "register_heading", 100f);
         var top = 160f;
         var email = Field(panel, "Email", "login_email", InputContentType.Email, Inset, top, FieldWidth);
@@ -153,7 +161,8 @@ public static class LoginScreenLayout
             Inset + HalfWidth + Theme.Spacing, top + 2f * RowHeight, HalfWidth);
         var submit = Submit(panel, "Register", "register_button");
         submit.Clicked += screen.OnButtonClickedRegister;
-        form.ValidatedAction = submit;
+        // Added last, so that it finds the fields when it wakes.
+        panel.AddComponent<ValidatePanel>().ValidatedAction = submit;
         screen.registerPanel = panel;
         screen.inputFieldRegisterEmail = email;
         screen.inputFieldRegisterPassword1 = password;

@@ -7,14 +7,14 @@ namespace Zavro.UI;
 
 /// <summary>
 /// The look of the app's popups: a dimmed screen with a centred panel holding a title under an accent
-/// stripe, a message and a centred row of buttons, in the app's theme on the 1280x720 canvas.
+/// stripe, a message and a row of buttons at the bottom right, in the app's theme on the 1280x720 canvas.
 /// </summary>
 public static class PopupLayouts
 {
     /// <summary>Over the start-up screen and the global popups, under the fade.</summary>
     public const int DrawOrder = 850;
 
-    public static readonly Vector2 StandardSize = new(700f, 360f);
+    public static readonly Vector2 StandardSize = new(700f, 320f);
 
     /// <summary>The yes/no/cancel template: a popup with its own canvas, so it can live under any object.</summary>
     public static void BuildYesNoCancel(GameObject root)
@@ -34,7 +34,7 @@ public static class PopupLayouts
     {
         var panel = Frame(parent, name, StandardSize);
         var header = Title(panel, StandardSize.X, "");
-        var message = Body(panel, StandardSize.X, 104f, 150f);
+        var message = Body(panel, StandardSize.X, 104f, 110f);
         var row = ButtonRow(panel);
         var popup = (owner ?? panel.Parent!).AddComponent<Popup3Buttons>();
         popup.HeaderLabels.Add(header);
@@ -82,12 +82,11 @@ public static class PopupLayouts
         return message;
     }
 
-    /// <summary>A row at the bottom centre of the panel that is as wide as its shown buttons.</summary>
+    /// <summary>A row at the bottom right of the panel that hugs its shown buttons, as the app's other popups have.</summary>
     public static GameObject ButtonRow(GameObject panel)
     {
         var row = UiFactory.CreateRect(panel, "Buttons");
-        row.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(0f, Theme.ControlHeight));
-        row.Pivot = new Vector2(0.5f, 1f);
+        row.Place(Vector2.One, new Vector2(-Theme.SpacingLarge, -Theme.SpacingLarge), new Vector2(0f, Theme.ControlHeight));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Theme.Spacing;
         row.GameObject.AddComponent<ContentSizeFitter>().FitWidth = true;
