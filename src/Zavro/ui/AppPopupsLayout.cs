@@ -25,11 +25,11 @@ public static class AppPopupsLayout
 
     public static PopupMessage BuildMessage(GameObject parent)
     {
-        var size = new Vector2(640f, 320f);
+        var size = new Vector2(640f, 300f);
         var panel = PopupLayouts.Frame(parent, "PopupMessage", size);
         var popup = panel.Parent!.AddComponent<PopupMessage>();
         popup.titleText = PopupLayouts.Title(panel, size.X, "");
-        popup.messageText = PopupLayouts.Body(panel, size.X, 104f, 120f);
+        popup.messageText = PopupLayouts.Body(panel, size.X, 104f, 100f);
         popup.buttonOk = PopupLayouts.RowButton(PopupLayouts.ButtonRow(panel), "Ok", primary: true, "popup_ok");
         panel.Parent!.SetActive(false);
         return popup;
@@ -95,7 +95,7 @@ public static class AppPopupsLayout
         ArgumentNullException.ThrowIfNull(engine);
         var canvas = UiFactory.CreateCanvas(engine, "NetworkErrorPopup", NoticeDrawOrder);
         var notice = canvas.GameObject.AddComponent<NetworkErrorPopup>();
-        notice.internetCheckUrl = engine.Services.Get<NetworkCheckSettings>()?.InternetCheckUrl ?? NetworkCheckSettings.DefaultInternetCheckUrl;
+        notice.internetCheckUrl = NetworkCheckSettings.Of(engine).InternetCheckUrl;
         notice.showNoConnectionPopup = true;
         notice.maintenanceContent = NoticePanel(canvas.GameObject, notice, "Maintenance", "network_maintenance_title", "network_maintenance_message");
         notice.notConnectedContent = NoticePanel(canvas.GameObject, notice, "NotConnected", "network_not_connected_title", "network_not_connected_message");
@@ -104,11 +104,11 @@ public static class AppPopupsLayout
 
     private static GameObject NoticePanel(GameObject canvas, NetworkErrorPopup notice, string name, string titleKey, string messageKey)
     {
-        var size = new Vector2(700f, 360f);
+        var size = new Vector2(700f, 320f);
         var panel = PopupLayouts.Frame(canvas, name, size);
         var title = PopupLayouts.Title(panel, size.X, titleKey);
         title.Color = Theme.Highlight;
-        LocalizedText.Attach(PopupLayouts.Body(panel, size.X, 104f, 150f), messageKey);
+        LocalizedText.Attach(PopupLayouts.Body(panel, size.X, 104f, 110f), messageKey);
         notice.restartButtons.Add(PopupLayouts.RowButton(PopupLayouts.ButtonRow(panel), "Restart", primary: true, "network_restart", 240f));
         panel.Parent!.SetActive(false);
         return panel.Parent!;

@@ -24,7 +24,7 @@ public sealed class NetworkErrorPopup : Behaviour
     /// <summary>The restart buttons of the panels; each reloads the active scene.</summary>
     public List<Button> restartButtons { get; } = [];
 
-    public string internetCheckUrl { get; set; } = NetworkCheckSettings.DefaultInternetCheckUrl;
+    public string internetCheckUrl { get; set; } = "";
 
     /// <summary>Whether the not-connected panel may be shown.</summary>
     public bool showNoConnectionPopup { get; set; }
@@ -70,7 +70,7 @@ public sealed class NetworkErrorPopup : Behaviour
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result is not { Failure: HttpFailureKind.None })
         {
-            Log.Info(Category, "Problem with your internet connection!");
+            Log.Warning(Category, "Problem with your internet connection!");
             isConnected(false);
             yield break;
         }

@@ -75,7 +75,7 @@ public sealed class NetworkErrorPopupTests : IDisposable
         Fail(EndpointError.NetworkError);
         _world.PumpUntil(() => Shown != "nothing");
         Assert.Equal("not connected", Shown);
-        Assert.True(log.Contains(LogLevel.Info, "Problem with your internet connection!"));
+        Assert.True(log.Contains(LogLevel.Warning, "Problem with your internet connection!"));
     }
 
     [Theory]
