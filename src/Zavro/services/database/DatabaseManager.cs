@@ -48,6 +48,9 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
     /// <summary>The default track condition of the game's collection, which every new settings row takes; set by the game.</summary>
     public Func<string>? DefaultTrackConditionKeySource { get; set; }
 
+    /// <summary>Raised just before the connection closes, so that rows held in memory can still be written.</summary>
+    public event Action? ConnectionClosing;
+
     /// <summary>The schema versions that have a step, ascending.</summary>
     public static IReadOnlyList<int> updateVersions => DatabaseMigrations.UpdateVersions;
 
@@ -285,6 +288,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
 
     private void CloseConnection()
     {
+        if (_connection is not null) ConnectionClosing?.Invoke();
         _connection?.Close();
         _connection = null;
     }
