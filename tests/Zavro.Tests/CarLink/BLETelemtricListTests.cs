@@ -4,12 +4,12 @@ namespace Zavro.Tests.CarLink;
 
 public class BLETelemtricListTests
 {
-    private float _now;
+    private double _now;
     private readonly BLETelemtricList _list;
 
     public BLETelemtricListTests() => _list = new BLETelemtricList(() => _now);
 
-    private void At(float time, Action action)
+    private void At(double time, Action action)
     {
         _now = time;
         action();
@@ -18,19 +18,19 @@ public class BLETelemtricListTests
     [Fact]
     public void ThreeSentTwoAnsweredGivesTheirMeanPingAndOnePendingThenALossAfter2Point5Seconds()
     {
-        At(0.00f, () => _list.Send());
-        At(0.04f, () => _list.Send());
-        At(0.05f, _list.Respond);
-        At(0.08f, () => _list.Send());
-        At(0.11f, _list.Respond);
+        At(0.00, () => _list.Send());
+        At(0.04, () => _list.Send());
+        At(0.05, _list.Respond);
+        At(0.08, () => _list.Send());
+        At(0.11, _list.Respond);
 
-        Assert.Equal(0.06f, _list.Ping, 5); // (0.05 + 0.07) / 2
+        Assert.Equal(0.06, _list.Ping, 5); // (0.05 + 0.07) / 2
         Assert.Equal(1, _list.Pending);
         Assert.Equal(1, _list.Loss);
 
         using var log = new CapturingLogSink();
         var lostNow = false;
-        At(2.59f, () => lostNow = _list.Send());
+        At(2.59, () => lostNow = _list.Send());
 
         Assert.True(lostNow);
         Assert.Equal(1, _list.Pending); // the frame just sent
@@ -43,25 +43,25 @@ public class BLETelemtricListTests
     public void AStatusWithNoFrameWaitingIsCountedButPairsNothing()
     {
         using var log = new CapturingLogSink();
-        At(0.1f, () => _list.Send());
-        At(0.2f, _list.Respond);
+        At(0.1, () => _list.Send());
+        At(0.2, _list.Respond);
 
-        At(0.3f, _list.Respond);
+        At(0.3, _list.Respond);
 
         Assert.True(log.Contains(LogLevel.Error, "Unsent package responded."));
         Assert.Equal(2, _list.Received);
-        Assert.Equal(0.1f, _list.Ping, 5);
+        Assert.Equal(0.1, _list.Ping, 5);
     }
 
     [Fact]
     public void AResetStartsANewCountButKeepsTheLastPing()
     {
-        At(0f, () => _list.Send());
-        At(0.02f, _list.Respond);
+        At(0, () => _list.Send());
+        At(0.02, _list.Respond);
 
         _list.Reset();
 
         Assert.Equal((0, 0, 0), (_list.Sent, _list.Received, _list.Loss - _list.Pending));
-        Assert.Equal(0.02f, _list.Ping, 5);
+        Assert.Equal(0.02, _list.Ping, 5);
     }
 }

@@ -3,13 +3,13 @@ namespace Zavro;
 /// <summary>One drive frame's send time and the time its status came back (0 while unanswered).</summary>
 public struct BLETelemetric
 {
-    private const float Unanswered = 0.00001f;
+    private const double Unanswered = 0.00001;
 
-    public float Sent;
+    public double Sent;
 
-    public float Response;
+    public double Response;
 
-    public readonly float Ping => Response - Sent;
+    public readonly double Ping => Response - Sent;
 
     public readonly bool IsAnswered => Math.Abs(Response) > Unanswered;
 }

@@ -9,25 +9,25 @@ namespace Zavro;
 public sealed class BLETelemtricList
 {
     private const string Category = "BLE";
-    private const float Window = 2.5f;
+    private const double Window = 2.5;
 
     private readonly List<BLETelemetric> _telemtrics = new(256);
-    private readonly Func<float> _now;
+    private readonly Func<double> _now;
     private int historicLosses;
     private int received;
     private int sent;
-    private float _pingCached;
+    private double _pingCached;
     private int _pendingCached;
 
     /// <param name="now">The engine time in seconds.</param>
-    public BLETelemtricList(Func<float> now)
+    public BLETelemtricList(Func<double> now)
     {
         ArgumentNullException.ThrowIfNull(now);
         _now = now;
         Reset();
     }
 
-    public float Ping => _pingCached;
+    public double Ping => _pingCached;
 
     public int Pending => _pendingCached;
 
@@ -94,7 +94,7 @@ public sealed class BLETelemtricList
 
     private void UpdateCaches()
     {
-        var pings = 0f;
+        var pings = 0.0;
         var answered = 0;
         var pending = 0;
         foreach (var t in _telemtrics)

@@ -17,7 +17,7 @@ public partial class BluetoothManager
     private byte m_BatteryVoltage;
     private byte m_LastError;
     private int m_DEVNumUndergroundSent;
-    private float _lastUndergroundDataReceived;
+    private double _lastUndergroundDataReceived;
     private bool _puUpdate;
     private int progressMax = -1;
     private VehicleOrientationDelegate _liveOrientation = null!;

@@ -21,14 +21,14 @@ public partial class BluetoothManager
     private readonly BLEDrivePacket m_LastBLEDataSent = new();
     private readonly Random _random = new();
     private FacadeLinkVehicle? _facadeVehicle;
-    private float m_fLastTimeSent;
-    private float m_fTimeLastBLEDataSent;
+    private double m_fLastTimeSent;
+    private double m_fTimeLastBLEDataSent;
     private float m_MinVelocityProcessed = 0.2f;
     private float m_previousAngle = float.MaxValue;
     private bool m_bAppPaused;
     private int remainingStart;
     private Queue<ReplayPacket>? m_ReplayData;
-    private float m_ReplayStartTime;
+    private double m_ReplayStartTime;
     private VehicleOrientationDelegate _bypassOrientation = null!;
 
     /// <summary>The all-zero drive frame: the stop frame without lights and the battery request.</summary>
@@ -63,7 +63,7 @@ public partial class BluetoothManager
         }
         if (FindVehicle() is { } vehicle)
         {
-            replay.TimeIndex = Time - m_ReplayStartTime;
+            replay.TimeIndex = (float)(Time - m_ReplayStartTime);
             replay.EngineLoad = LowByte(vehicle.EngineLoad * 255f);
             replay.EngineRPM = LowByte(vehicle.EngineRPM * 255f / 15000f);
             replay.TireSlipFront = LowByte(MathF.Abs(vehicle.GetTireSlipLat(TirePosition.FrontLeft)) * 25f);
@@ -81,7 +81,7 @@ public partial class BluetoothManager
         }
         var now = Time;
         // a small tolerance keeps float drift of the step times from skipping a whole step
-        if (now - m_fLastTimeSent + 1e-5f < m_fSendInterval) return;
+        if (now - m_fLastTimeSent + 1e-5 < m_fSendInterval) return;
         m_fLastTimeSent = now;
         var phone = LinkPlatform.IsBluetoothPlatform(Engine);
         if (BluetoothDebugOverride is { } debugOverride)

@@ -29,7 +29,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     private static readonly float[] m_SendIntervals = [0.2f, 0.07f, 0.04f];
 
     private bool m_bDisconnecting;
-    private float m_fDisconnectionTime;
+    private double m_fDisconnectionTime;
     private float m_fSendInterval = IntervalBeforeFirstConnect;
     private BLETelemtricList _telemetricList = null!;
     private Dictionary<string, string> m_DevicesFound = [];
@@ -332,7 +332,8 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
 
     private bool SimulateBluetoothDevice => Engine.FindObjectOfType<Globals>() is { } globals && globals.SimulateBluetoothDevice;
 
-    private float Time => Engine.Time.Time;
+    // engine time as a double: a float loses the 0.04 s steps within a long session
+    private double Time => Engine.Time.TimeAsDouble;
 
     private static void StartFirmwareTransfer(string path) =>
         Log.Error(Category, "No firmware transfer is available for " + path + ".");
