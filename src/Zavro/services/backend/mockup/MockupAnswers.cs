@@ -8,12 +8,15 @@ namespace Zavro;
 /// Reads the mock providers of the operations from the content folder's "mock" folder, one file per
 /// operation named after its class. The files are our own data, so a key that a record lacks is an
 /// error. A text value "$file:" + a path inside the content folder stands for that file's JSON as
-/// compact text, so that the mock parameter sets always carry the shipped car profiles.
+/// compact text, so that the mock parameter sets always carry the shipped car profiles; a text value
+/// "$content:" + a path stands for the file:// address of that path in the content folder, so that
+/// the mock download addresses reach the packages built there.
 /// </summary>
 public sealed class MockupAnswers
 {
     public const string FolderName = "mock";
     public const string FileReference = "$file:";
+    public const string ContentAddress = "$content:";
 
     private readonly string _contentRoot;
 
@@ -54,6 +57,7 @@ public sealed class MockupAnswers
                 foreach (var (key, value) in table.ToList())
                 {
                     if (Reference(value) is { } path) table[key] = JsonValue.Create(ReferencedText(path, source));
+                    else if (AddressReference(value) is { } address) table[key] = JsonValue.Create(ContentFileAddress(address, source));
                     else ResolveReferences(value, source);
                 }
                 break;
@@ -61,6 +65,7 @@ public sealed class MockupAnswers
                 for (var i = 0; i < list.Count; i++)
                 {
                     if (Reference(list[i]) is { } path) list[i] = JsonValue.Create(ReferencedText(path, source));
+                    else if (AddressReference(list[i]) is { } address) list[i] = JsonValue.Create(ContentFileAddress(address, source));
                     else ResolveReferences(list[i], source);
                 }
                 break;
@@ -72,11 +77,23 @@ public sealed class MockupAnswers
             ? text[FileReference.Length..]
             : null;
 
-    private string ReferencedText(string relativePath, string source)
+    private static string? AddressReference(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue<string>(out var text) && text.StartsWith(ContentAddress, StringComparison.Ordinal)
+            ? text[ContentAddress.Length..]
+            : null;
+
+    private string ReferencedText(string relativePath, string source) =>
+        JsonNode.Parse(File.ReadAllText(InsideContent(relativePath, source)))?.ToJsonString() ?? "null";
+
+    // Kept as text: the address may be a template whose "{0}" an escaping Uri would mangle.
+    private string ContentFileAddress(string relativePath, string source) =>
+        "file://" + InsideContent(relativePath, source).Replace(Path.DirectorySeparatorChar, '/');
+
+    private string InsideContent(string relativePath, string source)
     {
         var path = Path.GetFullPath(Path.Combine(_contentRoot, relativePath));
         if (!path.StartsWith(_contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new JsonDataException(source + ": the reference " + relativePath + " leaves the content folder.");
-        return JsonNode.Parse(File.ReadAllText(path))?.ToJsonString() ?? "null";
+        return path;
     }
 }
