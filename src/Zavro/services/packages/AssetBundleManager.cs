@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Globalization;
+using Tessarin.Localizations;
+using Tessarin.Startup;
+using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
+using Zavro.Platform.Net;
+using Zavro.Platform.Storage;
+
+namespace Zavro.AssetBundle;
+
+/// <summary>
+/// The content packages of the player's cars and of the trophies: at start-up every package is
+/// checked against the version the backend names and newer ones are downloaded and recorded; on
+/// demand packages are opened, kept open and their records handed out; when the app regains focus
+/// the backend is asked again and a newer package leads to a reload.
+/// </summary>
+[RequiredStartableBehaviour(typeof(InitializeBackend))]
+[RequiredStartableBehaviour(typeof(DatabaseManager))]
+[RequiredStartableBehaviour(typeof(LocalPlayer))]
+[RequiredStartableBehaviour(typeof(LoginManager))]
+public sealed partial class AssetBundleManager : StartableBehaviourSingleton<AssetBundleManager>
+{
+    internal const string Category = "AssetBundle";
+
+    public delegate void DownloadAssetBundleDelegate(bool success, string? error, DBAssetBundle? bundle);
+
+    public EndpointCarDataBasic? endpointCarDataBasic { get; set; }
+
+    public EndpointInventory? _endpointInventory { get; set; }
+
+    /// <summary>The popup of the focus re-check; the start-up manager's inform popup when none is set.</summary>
+    public PopupInform? popupInform { get; set; }
+
+    public bool checkCarBundlesOnStart { get; private set; }
+
+    private DatabaseManager Database =>
+        DatabaseManager.Instance(Engine) ?? throw new InvalidOperationException("The database has not started.");
+
+    private LocalPlayer Player =>
+        LocalPlayer.Instance(Engine) ?? throw new InvalidOperationException("The local player has not started.");
+
+    private EndpointCarDataBasic CarDataBasic => endpointCarDataBasic ??= BackendOperations.Of(Engine).EndpointCarDataBasic;
+
+    private EndpointInventory Inventory => _endpointInventory ??= BackendOperations.Of(Engine).EndpointInventory;
+
+    private bool IsNetworkReachable => Engine.Services.Get<INetworkReachability>()?.IsReachable == true;
+
+    private Localization Texts => Localization.Instance(Engine);
+
+    protected override IEnumerator OnInitialize(StartupManager startupManager)
+    {
+        ArgumentNullException.ThrowIfNull(startupManager);
+        yield return CheckCarBundles(startupManager);
+        if (Player.IsLoggedIn) yield return CheckInventoryBundle(startupManager);
+    }
+
+    public IEnumerator CheckCarBundles(StartupManager startupManager)
+    {
+        foreach (var row in Database.fetchPlayerCars(Player.ID ?? "").ToList())
+        {
+            yield return CheckCarBundle(row, startupManager);
+            // The missing-package path has logged the player out; the reload checks again.
+            if (!Player.IsLoggedIn) yield break;
+            yield return null;
+        }
+        yield return null;
+    }
+
+    public IEnumerator CheckCarBundle(DBPlayerCarData row, StartupManager startupManager)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(startupManager);
+        var name = row.asset_bundle_name;
+        var version = -1;
+        string? address = null;
+        var upToDate = true;
+        var answered = false;
+
+        if (IsNetworkReachable)
+        {
+            var endpoint = CarDataBasic;
+            var uid = row.car_uid;
+            endpoint.UID = uid;
+            endpoint.SecurityToken = Player.AccessToken;
+            EndpointCarDataBasic.EndpointSuccessDelegate onSuccess = response =>
+            {
+                // Another request of this shared operation may be answered meanwhile.
+                if (!IsAnswerFor(response.data, uid)) return;
+                var bundle = BundleOf(response.data?.bundle);
+                version = bundle.bundle_version;
+                address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(bundle.bundle_url);
+                name = AssetBundleNames.GetAssetBundleNameFromURL(address);
+                answered = true;
+                upToDate = IsBundleUpToDate(name, version);
+                if (row.asset_bundle_name != name)
+                {
+                    row.asset_bundle_name = name;
+                    Database.UpdatePlayerCarData(row);
+                    upToDate = false;
+                }
+            };
+            EndpointCarDataBasic.EndpointFailureDelegate onFailure = error =>
+                Log.Error(Category, "Endpoint failure CarDataBasic: " + error);
+            endpoint.EndpointSuccess += onSuccess;
+            endpoint.EndpointFailure += onFailure;
+            yield return endpoint.Post(() =>
+            {
+                endpoint.EndpointSuccess -= onSuccess;
+                endpoint.EndpointFailure -= onFailure;
+            });
+        }
+
+        if (string.IsNullOrEmpty(name))
+        {
+            yield return MissingPackage(startupManager);
+            yield break;
+        }
+        if (!answered && !IsStoredPackagePresent(name))
+        {
+            Log.Warning(Category, "Car Bundle " + name + " of " + row.name + " is not stored and the backend did not answer.");
+            startupManager.CreateProcessVisualizer("Car Bundle for\n" + row.name + "\nIs not available").ChangeState(StartupProcessType.Warning);
+            yield break;
+        }
+        if (upToDate)
+        {
+            startupManager.CreateProcessVisualizer("Car Bundle for\n" + row.name + "\nIs up-to-date").ChangeState(StartupProcessType.Success);
+            yield break;
+        }
+        var card = startupManager.CreateProcessVisualizer("Download Car Bundle\n" + row.name);
+        yield return DownloadWithCard(card, name, AssetBundleType.Car, address!, version);
+    }
+
+    public IEnumerator CheckInventoryBundle(StartupManager startupManager)
+    {
+        ArgumentNullException.ThrowIfNull(startupManager);
+        var name = Database.FetchAssetBundleByType(AssetBundleType.Trophies).FirstOrDefault()?.name;
+        var version = -1;
+        string? address = null;
+        var upToDate = true;
+        var answered = false;
+
+        if (IsNetworkReachable)
+        {
+            var endpoint = Inventory;
+            endpoint.SecurityToken = Player.AccessToken;
+            EndpointInventory.EndpointSuccessDelegate onSuccess = response =>
+            {
+                var bundle = BundleOf(response.data?.bundle);
+                version = bundle.bundle_version;
+                address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(bundle.bundle_url);
+                name = AssetBundleNames.GetAssetBundleNameFromURL(address);
+                answered = true;
+                upToDate = IsBundleUpToDate(name, version);
+                Log.Info(Category, "Endpoint success, " + name + " from " + address + ".");
+            };
+            EndpointInventory.EndpointFailureDelegate onFailure = error =>
+                Log.Error(Category, "Endpoint failure Inventory: " + error);
+            endpoint.EndpointSuccess += onSuccess;
+            endpoint.EndpointFailure += onFailure;
+            yield return endpoint.Post(() =>
+            {
+                endpoint.EndpointSuccess -= onSuccess;
+                endpoint.EndpointFailure -= onFailure;
+            });
+        }
+
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warning(Category, string.Format(CultureInfo.InvariantCulture, "AssetBundle error: {0}, {1}", name,
+                !string.IsNullOrEmpty(name) && File.Exists(GetLocalPathFromBundleName(name))));
+            yield return MissingPackage(startupManager);
+            yield break;
+        }
+        if (!answered && !IsStoredPackagePresent(name))
+        {
+            Log.Warning(Category, "Inventory Bundle " + name + " is not stored and the backend did not answer.");
+            startupManager.CreateProcessVisualizer("Inventory Bundle Is not available").ChangeState(StartupProcessType.Warning);
+            yield break;
+        }
+        if (upToDate)
+        {
+            startupManager.CreateProcessVisualizer("Inventory Bundle Is up-to-date").ChangeState(StartupProcessType.Success);
+            yield break;
+        }
+        var card = startupManager.CreateProcessVisualizer("Download Inventory Bundle");
+        yield return DownloadWithCard(card, name, AssetBundleType.Trophies, address!, version);
+    }
+
+    /// <summary>
+    /// True when a row of this name has at least <paramref name="version"/> and its file exists
+    /// (the file where the name puts it, not the row's stored path).
+    /// </summary>
+    public bool IsBundleUpToDate(string name, int version)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("The AssetBundle name is null or empty.", nameof(name));
+        var row = Database.FetchAssetBundle(name);
+        var current = row is not null && row.version >= version;
+        if (!current)
+            Log.Info(Category, string.Format(CultureInfo.InvariantCulture, "{0} is locally {1}, remote {2}.", name, row?.version.ToString(CultureInfo.InvariantCulture) ?? "", version));
+        var present = File.Exists(GetLocalPathFromBundleName(name));
+        if (!present) Log.Info(Category, name + " is not present as a file.");
+        return current && present;
+    }
+
+    /// <summary>The package's file in the data folder; a name that would lead outside it is refused.</summary>
+    public string GetLocalPathFromBundleName(string name)
+    {
+        if (!AssetBundleNames.IsPlainName(name))
+            throw new ArgumentException("The package name \"" + name + "\" is not a plain file name.", nameof(name));
+        return Engine.Services.Require<DataFolder>().GetPath(name + AssetBundleNames.Extension);
+    }
+
+    public static string GetAssetBundleNameFromURL(string? url) => AssetBundleNames.GetAssetBundleNameFromURL(url);
+
+    public static string ConvertCarBundleUrlToPlatformURL(string? url) => AssetBundleNames.ConvertCarBundleUrlToPlatformURL(url);
+
+    private static bool IsAnswerFor(APICarBasic? answer, string? uid) =>
+        answer?.car_uid is { } answered && uid is not null
+        && answered.ToLowerInvariant() == uid.ToLowerInvariant();
+
+    private static APIBundle BundleOf(APIBundle? bundle) =>
+        bundle is { bundle_url.Length: > 0 } ? bundle : throw new InvalidDataException("The answer names no package address.");
+
+    private bool IsStoredPackagePresent(string name) =>
+        Database.FetchAssetBundle(name) is not null && File.Exists(GetLocalPathFromBundleName(name));
+
+    private IEnumerator DownloadWithCard(StartupProcessVisualizer card, string name, AssetBundleType type, string address, int version)
+    {
+        var succeeded = false;
+        yield return DownloadAssetBundle(name, type, address, version, (success, error, _) =>
+        {
+            succeeded = success;
+            if (!success) Log.Error(Category, error ?? "Unknown error with AssetBundle " + name + "!");
+        }, card.UpdateProgress);
+        card.ChangeState(succeeded ? StartupProcessType.Success : StartupProcessType.Error);
+    }
+
+    private IEnumerator MissingPackage(StartupManager startupManager)
+    {
+        Player.Logout();
+        var reloading = false;
+        yield return startupManager.ShowInformPopup(
+            Texts.GetLocalizedValue("asset_bundle_not_exists_title", "Missing content"),
+            Texts.GetLocalizedValue("asset_bundle_not_exists_message", "The content of one of your cars is missing. Please log in again."),
+            new InformSettings("OK", () =>
+            {
+                reloading = true;
+                ReloadActiveScene();
+            }));
+        // The steps after this one must not run during the fade.
+        while (reloading) yield return null;
+    }
+
+    private void ReloadActiveScene()
+    {
+        if (Engine.FindObjectOfType<SceneLoader>(includeInactive: true) is not null && SceneLoader.Instance(Engine) is { } loader)
+            loader.ReloadActiveScene(true, true);
+        else
+            Engine.Scenes.ReloadActiveScene();
+    }
+}
