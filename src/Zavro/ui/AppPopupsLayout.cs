@@ -18,6 +18,7 @@ public static class AppPopupsLayout
         BuildMessage(canvas.GameObject);
         BuildProgress(canvas.GameObject);
         BuildAppVersion(canvas.GameObject);
+        BuildInfoSendPoints(canvas.GameObject);
         BuildWaiting(canvas.GameObject);
         BuildNetworkNotice(engine);
         return canvas;
@@ -65,6 +66,18 @@ public static class AppPopupsLayout
         var row = PopupLayouts.ButtonRow(panel);
         popup.UpdateButton = PopupLayouts.RowButton(row, "Update", primary: true, "appversion_update", 240f);
         popup.Continue = PopupLayouts.RowButton(row, "Continue", primary: false, "appversion_continue", 240f);
+        panel.Parent!.SetActive(false);
+        return popup;
+    }
+
+    public static PopupInfoSendPoints BuildInfoSendPoints(GameObject parent)
+    {
+        var size = new Vector2(640f, 320f);
+        var panel = PopupLayouts.Frame(parent, "PopupInfoSendPoints", size);
+        var popup = panel.Parent!.AddComponent<PopupInfoSendPoints>();
+        PopupLayouts.Title(panel, size.X, "send_points_info_title");
+        LocalizedText.Attach(PopupLayouts.Body(panel, size.X, 104f, 120f), "send_points_info_message");
+        PopupLayouts.RowButton(PopupLayouts.ButtonRow(panel), "Ok", primary: true, "popup_ok").Clicked += popup.OnCloseClicked;
         panel.Parent!.SetActive(false);
         return popup;
     }

@@ -110,5 +110,15 @@ public sealed class LoginScreen : Singleton<LoginScreen>
     {
         foreach (var field in Fields)
             if (field is not null) field.Text = "";
+        var events = LoginEvents.Of(Engine);
+        events.RegisterEvent += OnRegisterSuccess;
+        events.LoginEvent += OnLoginSuccess;
+    }
+
+    protected override void OnDisable()
+    {
+        var events = LoginEvents.Of(Engine);
+        events.RegisterEvent -= OnRegisterSuccess;
+        events.LoginEvent -= OnLoginSuccess;
     }
 }
