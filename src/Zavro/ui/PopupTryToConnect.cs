@@ -9,7 +9,7 @@ public sealed class PopupTryToConnect : Singleton<PopupTryToConnect>
     private Action? _onCancel;
     private Button? _cancelButton;
 
-    /// <summary>The name of the player's current car, as the signed-in player gives it.</summary>
+    /// <summary>Gives the car's name in place of the signed-in player's current car.</summary>
     public Func<string>? CurrentCarName { get; set; }
 
     public Label? MessageLabel { get; set; }
@@ -33,12 +33,15 @@ public sealed class PopupTryToConnect : Singleton<PopupTryToConnect>
     public void Show(Action? onCancel)
     {
         _onCancel = onCancel;
-        Message = Localization.Instance(Engine).Format("connect_to_car_msg", "Trying to connect to:\n{0}", CurrentCarName?.Invoke() ?? "");
+        Message = Localization.Instance(Engine).Format("connect_to_car_msg", "Trying to connect to:\n{0}", CarName());
         if (MessageLabel is not null) MessageLabel.Text = Message;
         GameObject.SetActive(true);
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    private string CarName() =>
+        CurrentCarName?.Invoke() ?? LocalPlayer.Instance(Engine)?.m_currentCarData?.m_DBPlayerCarData?.name ?? "";
 
     /// <summary>What the cancel button does.</summary>
     public void Cancel() => _onCancel?.Invoke();
