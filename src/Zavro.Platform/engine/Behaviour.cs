@@ -25,7 +25,10 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
-            if (value) Activate(); else Deactivate();
+            // A sibling's Awake can get here before this one has woken: wake first, and never
+            // disable what was not enabled.
+            if (value) OnHierarchyActivated();
+            else if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
         }
     }
 

@@ -63,6 +63,43 @@ public class LifecycleTests
         Assert.Equal(["Solo.OnEnable", "Solo.Start", "Solo.Update", "Solo.LateUpdate"], _journal);
     }
 
+    public static TheoryData<string, string[]> EnabledChangedBeforeWakingCases => new()
+    {
+        // Disabled in its own Awake: it was never enabled, so it is not disabled either.
+        { "self-disables", ["r.Awake"] },
+        // Disabled by a sibling that wakes first: its own Awake still comes, and nothing before it.
+        { "sibling-disables", ["r.Awake"] },
+        // Enabled by a sibling that wakes first: Awake still precedes OnEnable.
+        { "sibling-enables", ["r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EnabledChangedBeforeWakingCases))]
+    public void EnabledChangedBeforeWakingKeepsTheCallbackOrder(string change, string[] expected)
+    {
+        _engine.Instantiate(new ObjectTemplate("r", root =>
+        {
+            switch (change)
+            {
+                case "self-disables":
+                    root.AddComponent<SelfDisablingRecorder>().Journal = _journal;
+                    break;
+                case "sibling-disables":
+                    root.AddComponent<SiblingToggler>().Value = false;
+                    root.AddComponent<Recorder>().Journal = _journal;
+                    break;
+                case "sibling-enables":
+                    root.AddComponent<SiblingToggler>().Value = true;
+                    var recorder = root.AddComponent<Recorder>();
+                    recorder.Journal = _journal;
+                    recorder.Enabled = false;
+                    break;
+            }
+        }));
+        new HeadlessHost(_engine, 0.01).Step();
+        Assert.Equal(expected, _journal);
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrame()
     {
@@ -133,6 +170,23 @@ public class LifecycleTests
         b.SetParent(null);
         Assert.Equal(["C", "A"], root.Children.Select(x => x.Name));
         Assert.Contains(b, root.Scene.RootObjects);
+    }
+
+    private sealed class SelfDisablingRecorder : Recorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            Enabled = false;
+        }
+    }
+
+    /// <summary>Sets the enabled flag of the object's recorder from its own Awake.</summary>
+    private sealed class SiblingToggler : Behaviour
+    {
+        public bool Value { get; set; }
+
+        protected override void Awake() => GetComponent<Recorder>()!.Enabled = Value;
     }
 
     private sealed class DestroyOnUpdate : Behaviour
