@@ -1,4 +1,5 @@
 using System.Collections;
+using Zavro.AssetBundle;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
@@ -23,7 +24,7 @@ public sealed partial class CarDataManager
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         onFirmwareDownloaded = onCompleted;
-        if (!IsFetchable(firmwareUri) || Engine.Services.Get<IHttpTransport>() is not { } transport)
+        if (!DownloadAddress.IsFetchable(firmwareUri) || Engine.Services.Get<IHttpTransport>() is not { } transport)
         {
             Log.Error(Category, "The firmware address \"" + firmwareUri + "\" is not fetched: neither http(s) nor a local file, or no transport.");
             ReportFirmware(false);
@@ -72,8 +73,4 @@ public sealed partial class CarDataManager
         onFirmwareDownloaded = null;
         done?.Invoke(success);
     }
-
-    private static bool IsFetchable(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var address)
-        && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeFile);
 }

@@ -102,7 +102,7 @@ public sealed partial class AssetBundleManager
     {
         ArgumentNullException.ThrowIfNull(done);
         var transport = Engine.Services.Get<IHttpTransport>();
-        string? refusal = !IsFetchableAddress(url) ? "The address is neither http(s) nor a local file."
+        string? refusal = !DownloadAddress.IsFetchable(url) ? "The address is neither http(s) nor a local file."
             : transport is null ? "No HTTP transport is configured."
             : null;
         if (refusal is not null)
@@ -128,10 +128,6 @@ public sealed partial class AssetBundleManager
         }
         done(result.Body, null);
     }
-
-    private static bool IsFetchableAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var address)
-        && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeFile);
 
     private static string? PackageProblem(string path)
     {
