@@ -28,8 +28,6 @@ public sealed class ValidatePanel : Behaviour, IValidatePanel
     /// <summary>True without the need of network access, else the last reachability seen (none at first).</summary>
     public bool IsValid => !RequiresNetworkAccess || _networkReachable;
 
-    public IReadOnlyList<IValidatePanel> Items => _items;
-
     public void OnValidityChecked(IValidatePanel check)
     {
         if (ValidatedAction is null) return;
