@@ -3,14 +3,17 @@ using Zavro.UI;
 
 namespace Zavro;
 
-/// <summary>The game scene's screens and popups: the shared popups with the network notice, the login screen, the card screen and the game starter.</summary>
+/// <summary>The game scene's screens and popups: the shared popups with the yes/no/cancel popup and the network notice, the login screen, the card screen and the game starter.</summary>
 public static class GameScreens
 {
     public static void Build(Engine engine, Globals globals)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(globals);
-        AppPopupsLayout.Build(engine);
+        var popups = AppPopupsLayout.Build(engine);
+        var yesNoCancel = PopupLayouts.NameYesNoCancel(PopupLayouts.BuildThreeButtons(popups.GameObject, Popup3Buttons.YesNoCancelTemplate));
+        yesNoCancel.GameObject.SetActive(false);
+        globals.m_Popups.m_YesNoCancel = yesNoCancel;
         LoginScreenLayout.Build(engine, BackendOperations.Of(engine).EndpointPasswordReset);
         globals.m_Screens.m_CardScreen = MenuMainLayout.Build(engine);
         engine.CreateObject("GameStarter").AddComponent<GameStarter>();

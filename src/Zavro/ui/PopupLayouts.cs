@@ -22,11 +22,18 @@ public static class PopupLayouts
         ArgumentNullException.ThrowIfNull(root);
         var canvasObject = root.Engine.CreateObject<RectTransform>("Canvas", root);
         canvasObject.AddComponent<Canvas>().DrawOrder = DrawOrder + 10;
-        var popup = BuildThreeButtons(canvasObject, "Popup", root);
-        var texts = Localization.Instance(root.Engine);
+        NameYesNoCancel(BuildThreeButtons(canvasObject, "Popup", root));
+    }
+
+    /// <summary>Yes, No and Cancel in the language of the moment; set once, so that a caller's label overrides stay.</summary>
+    public static Popup3Buttons NameYesNoCancel(Popup3Buttons popup)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        var texts = Localization.Instance(popup.Engine);
         popup.button1Text!.Text = texts.GetLocalizedValue("popup_yes", "Yes");
         popup.button2Text!.Text = texts.GetLocalizedValue("popup_no", "No");
         popup.button3Text!.Text = texts.GetLocalizedValue("popup_cancel", "Cancel");
+        return popup;
     }
 
     /// <summary>A three-button popup under <paramref name="parent"/>; its component goes on <paramref name="owner"/> (the popup itself by default).</summary>
