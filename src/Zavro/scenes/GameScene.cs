@@ -1,3 +1,4 @@
+using Synchonization;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
 
@@ -17,7 +18,14 @@ public static class GameScene
         var manager = engine.CreateObject("StartupManager").AddComponent<StartupManager>();
         StartupScreen.Build(engine, manager);
         engine.CreateObject("InitializeBackend").AddComponent<InitializeBackend>();
-        engine.CreateObject("DatabaseManager").AddComponent<DatabaseManager>();
+        var game = engine.CreateObject("GameManager").AddComponent<GameManager>();
+        var database = engine.CreateObject("DatabaseManager").AddComponent<DatabaseManager>();
+        database.DefaultTrackConditionKeySource = () => game.TrackConditionCollection.DefaultTrackConditionKey;
+        engine.CreateObject("AppVersionManager").AddComponent<AppVersionManager>();
+        engine.CreateObject("LocalPlayer").AddComponent<LocalPlayer>();
+        engine.CreateObject("LoginManager").AddComponent<LoginManager>();
+        SynchronizedClockBuilder.Create(engine);
+        GameScreens.Build(engine, globals);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
     }
 }

@@ -74,14 +74,14 @@ public sealed class AppScenesTests : IDisposable
     }
 
     [Fact]
-    public void TheGameSceneRunsItsStartUpToTheEnd()
+    public void TheGameSceneRunsItsStartUpUpToTheLoginOfAFreshDataFolder()
     {
         ZavroSplash.SetShowIntroAnimation(_engine, false);
         _engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
         _host.RunFor(10);
         var manager = _engine.FindObjectOfType<StartupManager>(includeInactive: true)!;
-        Assert.True(manager.Initialized);
-        Assert.False(manager.StartupInformationPanel!.ActiveInHierarchy);
+        // Nobody is stored yet, so the login step waits for the login screen.
+        Assert.IsType<LoginManager>(manager.CurrentStartingBehaviour);
         Assert.True(Globals.Exists(_engine));
     }
 
@@ -97,7 +97,7 @@ public sealed class AppScenesTests : IDisposable
         Assert.Equal([ZavroScenes.Game, ZavroScenes.Main], Loaded);
         var second = _engine.FindObjectOfType<StartupManager>(includeInactive: true)!;
         Assert.NotSame(first, second);
-        Assert.True(second.Initialized);
+        Assert.IsType<LoginManager>(second.CurrentStartingBehaviour);
         Assert.Single(_engine.FindObjectsOfType<SceneLoader>(includeInactive: true));
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class LocalPlayer
         var typeName = type.ToString().ToUpperInvariant();
         endpoint.PointsSLU = amount;
         endpoint.CurrencyType = typeName;
-        endpoint.Description = "app_version=" + AppVersion.Text + ",game_mode=" + (CurrentGameModeName?.Invoke() ?? "None");
+        endpoint.Description = "app_version=" + AppVersion.Text + ",game_mode=" + CurrentGameModeName;
         endpoint.SecurityToken = AccessToken;
         APIResponse<APICurrencyCollect>? answer = null;
         EndpointError? failure = null;
@@ -220,6 +220,11 @@ public sealed partial class LocalPlayer
         Log.Error(Category, text);
         if (!failure.IsResourceError) Globals.showErrorPopup(Engine, text, null);
     }
+
+    private string CurrentGameModeName =>
+        Engine.FindObjectOfType<GameManager>(includeInactive: true) is not null && GameManager.Instance(Engine) is { } game
+            ? game.CurrentGameModeName
+            : "None";
 
     private static int RoundHalfToEven(float value) => (int)Math.Round(value, MidpointRounding.ToEven);
 }

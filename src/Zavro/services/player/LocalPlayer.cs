@@ -39,9 +39,6 @@ public sealed partial class LocalPlayer : StartableBehaviourSingleton<LocalPlaye
 
     public EndpointUserCars? endpointUserCars { get; set; }
 
-    /// <summary>The type name of the running game mode, "None" when no game runs; set by the game manager.</summary>
-    public Func<string>? CurrentGameModeName { get; set; }
-
     public bool IsLoggedIn { get; private set; }
 
     /// <summary>The current car; none when the player has none.</summary>
