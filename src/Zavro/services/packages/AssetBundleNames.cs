@@ -22,7 +22,7 @@ public static partial class AssetBundleNames
 
     /// <summary>
     /// The text after the address's last "/" (the whole address without one, empty when it ends with one).
-    /// A name that is not made of letters, digits, ".", "_" and "-" only is refused.
+    /// A name that is not made of letters, digits, ".", "_" and "-" only, or only of dots, is refused.
     /// </summary>
     public static string GetAssetBundleNameFromURL(string? url)
     {
@@ -33,7 +33,7 @@ public static partial class AssetBundleNames
         return name;
     }
 
-    public static bool IsPlainName(string? name) => name is not null && PlainName().IsMatch(name);
+    public static bool IsPlainName(string? name) => name is not null && PlainName().IsMatch(name) && name.Trim('.').Length > 0;
 
     [GeneratedRegex(@"^[A-Za-z0-9._-]+\z")]
     private static partial Regex PlainName();
