@@ -136,6 +136,7 @@ public static class LoginScreenLayout
         submit.Clicked += screen.OnButtonClickedLogin;
         // Added last, so that it finds the fields when it wakes.
         panel.AddComponent<ValidatePanel>().ValidatedAction = submit;
+        SubmitWithEnter(submit, email, password);
         screen.loginPanel = panel;
         screen.inputFieldLoginEmail = email;
         screen.inputFieldLoginPassword = password;
@@ -163,12 +164,18 @@ public static class LoginScreenLayout
         submit.Clicked += screen.OnButtonClickedRegister;
         // Added last, so that it finds the fields when it wakes.
         panel.AddComponent<ValidatePanel>().ValidatedAction = submit;
+        SubmitWithEnter(submit, email, password, confirm, username, city);
         screen.registerPanel = panel;
         screen.inputFieldRegisterEmail = email;
         screen.inputFieldRegisterPassword1 = password;
         screen.inputFieldRegisterPassword2 = confirm;
         screen.inputFieldRegisterUsername = username;
         screen.inputFieldRegisterCity = city;
+    }
+
+    private static void SubmitWithEnter(Button submit, params InputField[] fields)
+    {
+        foreach (var field in fields) field.GameObject.AddComponent<SubmitOnEnter>().Submit = submit;
     }
 
     private static void Heading(GameObject panel, string key, float top)

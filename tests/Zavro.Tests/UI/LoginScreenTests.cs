@@ -1,6 +1,7 @@
 using System.Collections;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Input;
 using Zavro.Platform.UI;
 using Zavro.UI;
 
@@ -71,6 +72,22 @@ public class LoginScreenTests
         Assert.Equal("\u25CF\u25CF\u25CF\u25CF\u25CF\u25CF\u25CF\u25CF", _world.Driver.Find<InputField>(Login + "Password").TextLabel!.Text);
         _world.Driver.Click(Login + "Login");
         Assert.Equal(["login kai@track.de secret42"], _calls);
+    }
+
+    [Fact]
+    public void EnterInAFieldSubmitsTheFormOnlyOnceItIsValid()
+    {
+        Show();
+        TypeInto(Login + "Email", "kai@track.de");
+        TypeInto(Login + "Password", "short");
+        _world.Driver.PressKey(Key.Enter);
+        Assert.Empty(_calls);
+        TypeInto(Login + "Password", "42");
+        _world.Driver.Click(Login + "Email");
+        _world.Driver.Click(Login + "Password");
+        Assert.Empty(_calls);
+        _world.Driver.PressKey(Key.Enter);
+        Assert.Equal(["login kai@track.de short42"], _calls);
     }
 
     [Fact]
