@@ -64,6 +64,7 @@ public class ScreensScreenshotTests
         {
             world.Driver.Find<Platform.UI.InputField>(Card + "RegisterPanel/" + field).Text = text;
         }
+        Platform.UI.EventSystem.Of(world.Engine).SetFocus(null);
         world.Host.Step();
         Assert.True(world.Driver.IsInteractable(Card + "RegisterPanel/Register"));
         Shoot(world.Engine, "register-filled", locale);
