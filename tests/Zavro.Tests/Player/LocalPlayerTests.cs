@@ -193,7 +193,7 @@ public sealed class LocalPlayerTests : IDisposable
     [MemberData(nameof(Defaults))]
     public void Getters_answer_their_defaults_without_rows(string name, Func<LocalPlayer, object?> read, object? expected)
     {
-        Assert.True(name.Length > 0);
+        _ = name; // names the row in the test list
         Assert.Equal(expected, read(Player));
     }
 

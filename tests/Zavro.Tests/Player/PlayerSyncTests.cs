@@ -181,6 +181,25 @@ public sealed class PlayerSyncTests : IDisposable
     }
 
     [Fact]
+    public void Two_uploads_at_once_never_send_the_same_distance_twice()
+    {
+        var player = _world.SignedIn();
+        player.AddDistanceDriven(null, 12f);
+        Backend.Answer("/car-stats", LoopbackBackend.Text(200, PlayerWorld.Ok(
+            "{\"car_uid\":\"" + PlayerWorld.CarUid + "\",\"user_id\":7,\"driven_distance\":12,\"driven_seconds\":0}")));
+        Backend.Answer("/user-cars", LoopbackBackend.Text(200, PlayerWorld.Ok("{\"cars\":[]}")));
+
+        var first = _world.Start(player.SendPlayerCarStatsToBackend());
+        var second = _world.Start(player.SendPlayerCarStatsToBackend());
+        _world.RunToEnd(first);
+        _world.RunToEnd(second);
+
+        var sent = Backend.Requests.Where(r => r.Path == "/car-stats").Select(r => r.Body.Split('&')[1]).ToList();
+        Assert.Equal(["distance=12", "distance=0"], sent);
+        Assert.Equal(12, _world.StoredCar().distance_driven);
+    }
+
+    [Fact]
     public void An_answer_for_another_car_updates_that_cars_stored_row_only()
     {
         var player = _world.SignedIn();

@@ -10,8 +10,10 @@ public sealed partial class LocalPlayer
 {
     private const string NoPlayerError = "The playerData in LocalPlayer is null";
 
-    // Reports share one operation object; one at a time, each answer belongs to the request that is open.
+    // Reports share one operation object; one at a time, each answer belongs to the request that is open,
+    // and a report never sends again what an open one has sent.
     private bool _currencyReportInFlight;
+    private bool _carStatsUploadInFlight;
 
     /// <summary>The end-of-game report: points when some were collected, the car's statistics when it drove more than 10.</summary>
     public void SendStatsToBackend()
@@ -64,8 +66,9 @@ public sealed partial class LocalPlayer
     /// <summary>Uploads what the current car drove since its last upload, takes the car's totals back and then syncs the player.</summary>
     public IEnumerator SendPlayerCarStatsToBackend()
     {
-        if (string.IsNullOrEmpty(CurrentCarUID)) yield break;
         var endpoint = endpointCarUpdateStats ?? throw new InvalidOperationException("endpointCarUpdateStats not set in LocalPlayer.");
+        while (_carStatsUploadInFlight) yield return null;
+        if (string.IsNullOrEmpty(CurrentCarUID)) yield break;
         var sentDistance = RoundHalfToEven(CurrentCarDistanceDrivenSLU);
         var sentSeconds = RoundHalfToEven(CurrentCarTimeDrivenSLU);
         endpoint.Highspeed = RoundHalfToEven(Highspeed);
@@ -79,10 +82,12 @@ public sealed partial class LocalPlayer
         EndpointCarUpdateStats.EndpointFailureDelegate onFailure = error => failure = error;
         endpoint.EndpointSuccess += onSuccess;
         endpoint.EndpointFailure += onFailure;
+        _carStatsUploadInFlight = true;
         yield return endpoint.Post(() =>
         {
             endpoint.EndpointSuccess -= onSuccess;
             endpoint.EndpointFailure -= onFailure;
+            _carStatsUploadInFlight = false;
         });
 
         if (failure is not null)
