@@ -146,8 +146,10 @@ public sealed class Engine
         {
             var roots = _suspendedRoots.ToArray();
             _suspendedRoots.Clear();
+            // All of them turn active before the first wakes, so each can find the others.
             foreach (var root in roots)
-                if (!root.IsDestroyed) root.Resume();
+                if (!root.IsDestroyed) root.Unsuspend();
+            foreach (var root in roots) root.WakeIfActive();
         }
     }
 

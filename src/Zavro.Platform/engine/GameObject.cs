@@ -203,28 +203,61 @@ public sealed class GameObject
         _parent = null;
     }
 
+    private bool ShouldBeActive => _activeSelf && !Suspended && (_parent?.ActiveInHierarchy ?? true);
+
     private void UpdateActiveInHierarchy()
     {
-        var now = _activeSelf && !Suspended && (_parent?.ActiveInHierarchy ?? true);
+        var now = ShouldBeActive;
         if (now == ActiveInHierarchy) return;
-        ActiveInHierarchy = now;
         if (now)
         {
-            // Parents enable before children.
-            foreach (var c in _components.ToArray()) c.OnHierarchyActivated();
-            foreach (var child in _children.ToArray()) child.UpdateActiveInHierarchy();
+            MarkActive();
+            Wake();
         }
         else
         {
+            ActiveInHierarchy = false;
             foreach (var child in _children.ToArray()) child.UpdateActiveInHierarchy();
             foreach (var c in _components.ToArray()) c.OnHierarchyDeactivated();
         }
+    }
+
+    /// <summary>Turns the tree active before any of it wakes, so Awake and OnEnable see all of it.</summary>
+    private void MarkActive()
+    {
+        ActiveInHierarchy = true;
+        foreach (var child in _children)
+            if (!child.ActiveInHierarchy && child.ShouldBeActive) child.MarkActive();
+    }
+
+    /// <summary>Parents wake before children; what a callback turned inactive meanwhile waits for its next activation.</summary>
+    private void Wake()
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (!ActiveInHierarchy) return;
+            c.OnHierarchyActivated();
+        }
+        foreach (var child in _children.ToArray())
+            if (child.ActiveInHierarchy) child.Wake();
     }
 
     internal void Resume()
     {
         Suspended = false;
         UpdateActiveInHierarchy();
+    }
+
+    /// <summary>Lifts the hold of a build: the tree turns active now and wakes in <see cref="WakeIfActive"/>.</summary>
+    internal void Unsuspend()
+    {
+        Suspended = false;
+        if (!ActiveInHierarchy && ShouldBeActive) MarkActive();
+    }
+
+    internal void WakeIfActive()
+    {
+        if (ActiveInHierarchy && !IsDestroyed) Wake();
     }
 
     public override string ToString() => Path;

@@ -100,6 +100,41 @@ public class LifecycleTests
         Assert.Equal(expected, _journal);
     }
 
+    [Theory]
+    [InlineData("template")]   // the root of a tree looks below itself
+    [InlineData("scene")]      // the first root of a scene looks at a later one
+    [InlineData("activation")] // a parent turned active looks at its child
+    public void WakingComponentsSeeTheWholeTreeActive(string how)
+    {
+        switch (how)
+        {
+            case "template":
+                _engine.Instantiate(new ObjectTemplate("root", root =>
+                {
+                    root.AddComponent<MarkerFinder>();
+                    root.CreateChild("child").AddComponent<Marker>();
+                }));
+                break;
+            case "scene":
+                _engine.Scenes.Register("scene", _ =>
+                {
+                    _engine.CreateObject("first").AddComponent<MarkerFinder>();
+                    _engine.CreateObject("second").AddComponent<Marker>();
+                });
+                _engine.Scenes.LoadSceneImmediate("scene");
+                break;
+            case "activation":
+                var parent = _engine.CreateObject("parent");
+                parent.SetActive(false);
+                parent.AddComponent<MarkerFinder>();
+                parent.CreateChild("child").AddComponent<Marker>();
+                parent.SetActive(true);
+                break;
+        }
+        var finder = _engine.FindObjectOfType<MarkerFinder>()!;
+        Assert.Equal((true, true), (finder.SeenInAwake, finder.SeenInOnEnable));
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrame()
     {
@@ -170,6 +205,18 @@ public class LifecycleTests
         b.SetParent(null);
         Assert.Equal(["C", "A"], root.Children.Select(x => x.Name));
         Assert.Contains(b, root.Scene.RootObjects);
+    }
+
+    private sealed class Marker : Behaviour;
+
+    private sealed class MarkerFinder : Behaviour
+    {
+        public bool SeenInAwake { get; private set; }
+        public bool SeenInOnEnable { get; private set; }
+
+        protected override void Awake() => SeenInAwake = Engine.FindObjectOfType<Marker>() is not null;
+
+        protected override void OnEnable() => SeenInOnEnable = Engine.FindObjectOfType<Marker>() is not null;
     }
 
     private sealed class SelfDisablingRecorder : Recorder
