@@ -24,6 +24,8 @@ public static class GameScene
         engine.CreateObject("AppVersionManager").AddComponent<AppVersionManager>();
         engine.CreateObject("LocalPlayer").AddComponent<LocalPlayer>();
         engine.CreateObject("LoginManager").AddComponent<LoginManager>();
+        engine.CreateObject("CarDataManager").AddComponent<CarDataManager>();
+        engine.CreateObject("AssetBundleManager").AddComponent<Zavro.AssetBundle.AssetBundleManager>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();

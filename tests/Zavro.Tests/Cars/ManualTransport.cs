@@ -46,6 +46,12 @@ internal sealed class ManualTransport : IHttpTransport
             Result = HttpResult.Answer(status, body);
         }
 
+        public void Fail()
+        {
+            Progress = 1f;
+            Result = HttpResult.Failed(HttpFailureKind.NetworkError, "Connection refused");
+        }
+
         public void Abort()
         {
             if (IsDone) return;

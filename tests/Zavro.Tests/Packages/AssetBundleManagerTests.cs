@@ -171,22 +171,39 @@ public class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_car_without_a_package_name_logs_the_player_out_and_its_popup_reloads()
+    public void A_car_that_the_backend_gives_no_package_name_logs_the_player_out_and_its_popup_reloads()
     {
-        var row = _world.Players.StoredCar();
-        row.asset_bundle_name = "";
-        _world.Db.UpdatePlayerCarData(row);
-        _world.Players.Reachability.IsReachable = false;
         var builds = _world.Players.Startup.Builds;
 
-        _world.Start(_world.Manager.CheckCarBundles(_world.Startup));
+        var check = _world.Start(_world.Manager.CheckCarBundles(_world.Startup));
+        _world.Transport.For(PlayerWorld.CarUid).Answer(200, PackageWorld.Basic(PlayerWorld.CarUid, "https://content.example/{0}/", 1));
         _world.Step(2);
 
         Assert.False(_world.Players.Player.IsLoggedIn);
         Assert.True(_world.Players.Startup.PopupShown);
         Assert.Equal(["OK"], _world.Players.Startup.PopupButtons);
+        Assert.Empty(_world.Transport.Open);
         _world.Players.Startup.ClickPopupButton(1);
-        _world.Players.Host.RunUntil(() => _world.Players.Startup.Builds > builds, 5);
+        Assert.True(_world.Players.Host.RunUntil(() => _world.Players.Startup.Builds > builds, 5));
+        Assert.False(check.IsRunning);
+    }
+
+    [Fact]
+    public void Offline_a_car_or_the_trophies_without_a_package_name_is_a_warning_and_the_player_stays_signed_in()
+    {
+        var row = _world.Players.StoredCar();
+        row.asset_bundle_name = "";
+        _world.Db.UpdatePlayerCarData(row);
+        _world.Players.Reachability.IsReachable = false;
+
+        _world.Start(_world.Manager.CheckCarBundles(_world.Startup));
+        _world.Start(_world.Manager.CheckInventoryBundle(_world.Startup));
+        _world.Step(3);
+
+        Assert.True(_world.Players.Player.IsLoggedIn);
+        Assert.False(_world.Players.Startup.PopupShown);
+        Assert.Equal(StartupProcessType.Warning, Card("Car Bundle for\nRed\nIs not available"));
+        Assert.Equal(StartupProcessType.Warning, Card("Inventory Bundle Is not available"));
     }
 
     [Fact]

@@ -111,15 +111,17 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
             });
         }
 
+        // Without an answer nothing is known to be missing for good: warn and let the readers fall back,
+        // rather than sign the player out while no login can succeed.
+        if (!answered && (string.IsNullOrEmpty(name) || !IsStoredPackagePresent(name)))
+        {
+            Log.Warning(Category, "Car Bundle \"" + name + "\" of " + row.name + " is not stored and the backend did not answer.");
+            startupManager.CreateProcessVisualizer("Car Bundle for\n" + row.name + "\nIs not available").ChangeState(StartupProcessType.Warning);
+            yield break;
+        }
         if (string.IsNullOrEmpty(name))
         {
             yield return MissingPackage(startupManager);
-            yield break;
-        }
-        if (!answered && !IsStoredPackagePresent(name))
-        {
-            Log.Warning(Category, "Car Bundle " + name + " of " + row.name + " is not stored and the backend did not answer.");
-            startupManager.CreateProcessVisualizer("Car Bundle for\n" + row.name + "\nIs not available").ChangeState(StartupProcessType.Warning);
             yield break;
         }
         if (upToDate)
@@ -165,17 +167,16 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
             });
         }
 
-        if (string.IsNullOrEmpty(name))
-        {
-            Log.Warning(Category, string.Format(CultureInfo.InvariantCulture, "AssetBundle error: {0}, {1}", name,
-                !string.IsNullOrEmpty(name) && File.Exists(GetLocalPathFromBundleName(name))));
-            yield return MissingPackage(startupManager);
-            yield break;
-        }
-        if (!answered && !IsStoredPackagePresent(name))
+        if (!answered && (string.IsNullOrEmpty(name) || !IsStoredPackagePresent(name)))
         {
             Log.Warning(Category, "Inventory Bundle " + name + " is not stored and the backend did not answer.");
             startupManager.CreateProcessVisualizer("Inventory Bundle Is not available").ChangeState(StartupProcessType.Warning);
+            yield break;
+        }
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warning(Category, string.Format(CultureInfo.InvariantCulture, "AssetBundle error: {0}, {1}", name, false));
+            yield return MissingPackage(startupManager);
             yield break;
         }
         if (upToDate)
