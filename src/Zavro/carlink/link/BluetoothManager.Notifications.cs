@@ -125,7 +125,7 @@ public partial class BluetoothManager
         m_BatteryVoltages[m_BatteryVoltagesCurrentIndex] = voltage;
         m_BatteryVoltagesCurrentIndex = (m_BatteryVoltagesCurrentIndex + 1) % BatterySamples;
         if (m_BatteryVoltagesCurrentIndex == BatteryPublishPosition)
-            Engine.Services.Get<ILinkPlayer>()?.SetCurrentCarBatteryLevel(GetBatteryLevel());
+            FindPlayer()?.SetCurrentCarBatteryLevel(GetBatteryLevel());
     }
 
     /// <summary>The mean of the samples up to the first empty one, as (mean − 127) / 22 floored to hundredths; 1 with none.</summary>
@@ -199,7 +199,7 @@ public partial class BluetoothManager
     private void OnPUVersion(byte[] data)
     {
         var version = CarNotifications.ReadVersion(data);
-        Engine.Services.Get<ILinkPlayer>()?.SetCurrentCarPUFirmwareVersion(version);
+        FindPlayer()?.SetCurrentCarPUFirmwareVersion(version);
         if (PUVersionEvent is { } versionEvent)
         {
             Log.Info(Category, $"Triggering pu event {version}");

@@ -38,6 +38,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     private bool m_bTryInitialize;
     private Action<string, string> _onConnectionStateChanged = null!;
     private BluetoothSocket? _socket;
+    private LocalPlayerLink? _localPlayer;
 
     /// <summary>The address the link keeps reconnecting to; cleared by <see cref="DisconnectDevice"/>.</summary>
     public string? m_ShouldBeConnectedToDevice { get; private set; }
@@ -210,7 +211,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         Log.Info(Category, "Zavro.BluetoothManager::ConnectToDevice: " + address);
         DoDisconnectDevice();
         m_bDisconnecting = false;
-        var rate = Engine.Services.Get<ILinkPlayer>() is { } player ? Math.Clamp(player.BLERate, 0, m_SendIntervals.Length - 1) : 1;
+        var rate = FindPlayer() is { } player ? Math.Clamp(player.BLERate, 0, m_SendIntervals.Length - 1) : 1;
         m_fSendInterval = m_SendIntervals[rate];
         ResetBatteryValues();
         m_ActionOnConnectResult = onConnectResult;
@@ -328,6 +329,15 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         if (socketObject.GetComponent<BluetoothSocket>() is { } socket) return socket;
         Log.Info(Category, "Adding BLESocket component.");
         return socketObject.AddComponent<BluetoothSocket>();
+    }
+
+    /// <summary>The signed-in player: one registered with the engine's services, else the published local player.</summary>
+    private ILinkPlayer? FindPlayer()
+    {
+        if (Engine.Services.Get<ILinkPlayer>() is { } registered) return registered;
+        if (LocalPlayer.Instance(Engine) is not { } player) return null;
+        if (_localPlayer?.Player != player) _localPlayer = new LocalPlayerLink(player);
+        return _localPlayer;
     }
 
     private bool SimulateBluetoothDevice => Engine.FindObjectOfType<Globals>() is { } globals && globals.SimulateBluetoothDevice;

@@ -1,6 +1,6 @@
 namespace Zavro;
 
-/// <summary>What the car link reads and writes of the signed-in player; registered with the engine's services while a player exists.</summary>
+/// <summary>What the car link reads and writes of the signed-in player; one registered with the engine's services stands in for the local player.</summary>
 public interface ILinkPlayer
 {
     /// <summary>The link-rate setting: 0 low, 1 medium, 2 high; other values are clamped.</summary>
