@@ -134,8 +134,7 @@ public sealed class Engine
         }
         finally { _building--; }
         if (parent is not null) root.SetParent(parent);
-        _suspendedRoots.Remove(root);
-        root.Resume();
+        // Inside another build the tree stays held and wakes with the outer one.
         if (_building == 0 && BuildingScene is null) ResumeSuspendedRoots();
         return root;
     }

@@ -135,6 +135,34 @@ public class LifecycleTests
         Assert.Equal((true, true), (finder.SeenInAwake, finder.SeenInOnEnable));
     }
 
+    [Theory]
+    [InlineData("scene")]          // a scene builder instantiates a template
+    [InlineData("template-root")]  // a template instantiates another as a root of its own
+    [InlineData("template-child")] // a template instantiates another below its root
+    public void TemplateInstantiatedDuringABuildWakesWhenTheOuterBuildEnds(string outer)
+    {
+        var inner = new ObjectTemplate("inner", root => root.AddComponent<Recorder>().Journal = _journal);
+        switch (outer)
+        {
+            case "scene":
+                _engine.Scenes.Register("outer", _ =>
+                {
+                    _engine.Instantiate(inner);
+                    _journal.Add("outer-built");
+                });
+                _engine.Scenes.LoadSceneImmediate("outer");
+                break;
+            default:
+                _engine.Instantiate(new ObjectTemplate("outer", root =>
+                {
+                    _engine.Instantiate(inner, outer == "template-child" ? root : null);
+                    _journal.Add("outer-built");
+                }));
+                break;
+        }
+        Assert.Equal(["outer-built", "inner.Awake", "inner.OnEnable"], _journal);
+    }
+
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrame()
     {
