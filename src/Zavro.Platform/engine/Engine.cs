@@ -126,17 +126,30 @@ public sealed class Engine
     {
         ArgumentNullException.ThrowIfNull(template);
         GameObject root;
+        var firstHeld = _suspendedRoots.Count;
         _building++;
         try
         {
             root = CreateObject(template.Name);
             template.Build(root);
         }
+        catch
+        {
+            DiscardHeldRootsFrom(firstHeld);
+            throw;
+        }
         finally { _building--; }
         if (parent is not null) root.SetParent(parent);
         // Inside another build the tree stays held and wakes with the outer one.
         if (_building == 0 && BuildingScene is null) ResumeSuspendedRoots();
         return root;
+    }
+
+    /// <summary>Destroys, unwoken, what a failed build made, so a later build does not wake it half-made.</summary>
+    private void DiscardHeldRootsFrom(int first)
+    {
+        for (var i = _suspendedRoots.Count - 1; i >= first; i--) _suspendedRoots[i].DestroyNow();
+        _suspendedRoots.RemoveRange(first, _suspendedRoots.Count - first);
     }
 
     internal void ResumeSuspendedRoots()

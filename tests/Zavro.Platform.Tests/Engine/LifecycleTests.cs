@@ -164,6 +164,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TemplateThatThrowsLeavesNothingHalfBuiltToWakeLater()
+    {
+        var broken = new ObjectTemplate("broken", root =>
+        {
+            root.AddComponent<Recorder>().Journal = _journal;
+            _engine.CreateObject("stray").AddComponent<Recorder>().Journal = _journal;
+            throw new InvalidOperationException("broken");
+        });
+        Assert.Throws<InvalidOperationException>(() => _engine.Instantiate(broken));
+
+        _engine.Instantiate(new ObjectTemplate("fine", _ => { }));
+        Assert.Empty(_journal);
+        Assert.Equal(["fine"], _engine.Scenes.ActiveScene!.RootObjects.Select(o => o.Name));
+    }
+
+    [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrame()
     {
         var host = new HeadlessHost(_engine, 0.001); // too short for a fixed step
