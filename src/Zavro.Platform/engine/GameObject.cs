@@ -76,7 +76,7 @@ public sealed class GameObject
     /// <summary>Moves this object under another parent (null: the root of its scene), keeping local values.</summary>
     public void SetParent(GameObject? parent)
     {
-        if (parent == _parent) return;
+        if (parent == _parent || IsDestroyed) return;
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
         if (_parent is not null) _parent._children.Remove(this); else Scene.RootList.Remove(this);
@@ -194,8 +194,9 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        // Children first so no child outlives its parent's OnDestroy.
-        for (var i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
+        // Children first so no child outlives its parent's OnDestroy. Each leaves the list as it goes,
+        // and an OnDestroy may move a sibling out, so take whichever child is last now.
+        while (_children.Count > 0) _children[^1].DestroyNow();
         foreach (var c in _components.ToArray()) c.OnDestroyed();
         IsDestroyed = true;
         ActiveInHierarchy = false;

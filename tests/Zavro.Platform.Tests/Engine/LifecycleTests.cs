@@ -201,6 +201,36 @@ public class LifecycleTests
         Assert.Empty(_journal);
     }
 
+    [Theory]
+    [InlineData(true, true)]   // the lender goes first and moves the borrowed object out in time
+    [InlineData(false, false)] // the borrowed object is already destroyed when the lender moves it
+    public void OnDestroyMayMoveASiblingOutOfTheDoomedTree(bool borrowedFirst, bool borrowedSurvives)
+    {
+        var shelf = _engine.CreateObject("shelf");
+        var root = _engine.CreateObject("root");
+        GameObject borrowed;
+        GiveBackOnDestroy lender;
+        if (borrowedFirst)
+        {
+            borrowed = root.CreateChild("borrowed");
+            lender = root.CreateChild("lender").AddComponent<GiveBackOnDestroy>();
+        }
+        else
+        {
+            lender = root.CreateChild("lender").AddComponent<GiveBackOnDestroy>();
+            borrowed = root.CreateChild("borrowed");
+        }
+        lender.Item = borrowed;
+        lender.Shelf = shelf;
+
+        root.Destroy();
+        new HeadlessHost(_engine, 0.01).Step();
+
+        Assert.True(root.IsDestroyed);
+        Assert.Equal(!borrowedSurvives, borrowed.IsDestroyed);
+        Assert.Equal(borrowedSurvives ? ["borrowed"] : [], shelf.Children.Select(o => o.Name));
+    }
+
     [Fact]
     public void FocusAndPauseReachActiveBehavioursOnly()
     {
@@ -278,6 +308,15 @@ public class LifecycleTests
         public bool Value { get; set; }
 
         protected override void Awake() => GetComponent<Recorder>()!.Enabled = Value;
+    }
+
+    /// <summary>Puts an object it borrowed back on its shelf when it goes.</summary>
+    private sealed class GiveBackOnDestroy : Behaviour
+    {
+        public GameObject? Item { get; set; }
+        public GameObject? Shelf { get; set; }
+
+        protected override void OnDestroy() => Item?.SetParent(Shelf);
     }
 
     private sealed class DestroyOnUpdate : Behaviour
