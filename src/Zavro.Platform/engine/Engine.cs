@@ -238,8 +238,21 @@ public sealed class Engine
     {
         foreach (var scene in Scenes.AllScenes())
             foreach (var root in scene.RootList)
-                if (root.GetComponentInChildren<T>(includeInactive) is { } found && (includeInactive || IsLive(found)))
-                    return found;
+                if (FirstInTree<T>(root, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Walks in the order of <see cref="FindObjectsOfType{T}"/>, passing over disabled behaviours unless told.</summary>
+    private static T? FirstInTree<T>(GameObject obj, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return null;
+        var components = obj.Components; // indexed, as an interface enumerator would allocate
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed && (includeInactive || IsLive(t))) return t;
+        if (obj.Transform is T transform) return transform;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FirstInTree<T>(children[i], includeInactive) is { } found) return found;
         return null;
     }
 

@@ -264,6 +264,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void FirstFoundByTypeIsTheFirstOfAllFound()
+    {
+        var root = _engine.CreateObject("root");
+        var offChild = root.CreateChild("off").AddComponent<Recorder>();
+        offChild.Enabled = false;
+        var both = root.CreateChild("both");
+        both.AddComponent<Recorder>().Enabled = false;
+        var live = both.AddComponent<Recorder>();
+
+        Assert.Same(live, _engine.FindObjectOfType<Recorder>());
+        Assert.Same(_engine.FindObjectsOfType<Recorder>()[0], _engine.FindObjectOfType<Recorder>());
+        Assert.Same(offChild, _engine.FindObjectOfType<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
     public void SiblingOrderAndReparenting()
     {
         var root = _engine.CreateObject("Root");
