@@ -1,3 +1,5 @@
+using Zavro.Platform.Common;
+
 namespace Zavro.Platform.Engine;
 
 /// <summary>
@@ -36,6 +38,12 @@ public sealed class SceneOperation
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        if (Completed is null) return;
+        // Handlers run at the end of the frame: one that fails is logged and does not stop the others.
+        foreach (var handler in Completed.GetInvocationList())
+        {
+            try { ((Action<SceneOperation>)handler)(this); }
+            catch (Exception ex) { Log.Error("Scenes", $"A completion handler of scene '{SceneName}' failed.", ex); }
+        }
     }
 }

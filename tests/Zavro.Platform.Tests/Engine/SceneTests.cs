@@ -1,3 +1,4 @@
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
@@ -93,6 +94,25 @@ public class SceneTests
         op.AllowSceneActivation = true;
         _host.Step();
         Assert.True(op.IsDone);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FailingCompletionHandlerIsLoggedAndTheOthersStillRun(bool unload)
+    {
+        using var log = new CapturingLogSink();
+        _engine.Scenes.LoadSceneImmediate("game");
+        var op = unload ? _engine.Scenes.UnloadSceneAsync("game") : _engine.Scenes.LoadSceneAsync("main", LoadSceneMode.Additive);
+        var reached = 0;
+        op.Completed += _ => throw new InvalidOperationException("handler");
+        op.Completed += _ => reached++;
+
+        _host.Step(2);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1, reached);
+        Assert.True(log.Contains(LogLevel.Error, "handler"));
     }
 
     [Fact]
