@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tessarin.Localizations;
 using Zavro.Desktop;
 using Zavro.Platform.Engine;
@@ -42,11 +43,27 @@ public sealed class AppFlowTests : IDisposable
 
     private static bool CardScreenShown(Engine engine) => engine.FindObjectOfType<MenuMain>() is not null;
 
+    /// <summary>
+    /// Steps frames until the condition holds; the start-up copies content packages on other threads,
+    /// so each frame also gives their completions a moment to arrive. False when real time runs out.
+    /// </summary>
+    private static bool PumpUntil(Engine engine, HeadlessHost host, Func<bool> condition, double realSeconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > realSeconds) return false;
+            SpinWait.SpinUntil(() => engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(2));
+            host.Step();
+        }
+        return true;
+    }
+
     [Fact]
     public void APlayerRegistersAndLogsInAndTheNextStartSignsInByItself()
     {
         var (engine, host, driver) = Start();
-        Assert.True(host.RunUntil(() => driver.Exists(Card + "LoginPanel/Email") && !ScreenTransition.Instance(engine)!.BlocksInput, 30),
+        Assert.True(PumpUntil(engine, host, () => driver.Exists(Card + "LoginPanel/Email") && !ScreenTransition.Instance(engine)!.BlocksInput),
             "The login screen did not open.");
         driver.Click(Card + "RegisterTab");
         TypeInto(driver, Card + "RegisterPanel/Email", "driver@zavro.example");
@@ -55,18 +72,18 @@ public sealed class AppFlowTests : IDisposable
         TypeInto(driver, Card + "RegisterPanel/Username", "Driver");
         TypeInto(driver, Card + "RegisterPanel/City", "Berlin");
         driver.Click(Card + "RegisterPanel/Register");
-        Assert.True(host.RunUntil(() => !driver.Exists("LoginCanvas/LoginScreen"), 10), "The login screen stayed open.");
-        Assert.True(host.RunUntil(() => CardScreenShown(engine), 30), "The card screen was not shown.");
+        Assert.True(PumpUntil(engine, host, () => !driver.Exists("LoginCanvas/LoginScreen")), "The login screen stayed open.");
+        Assert.True(PumpUntil(engine, host, () => CardScreenShown(engine)), "The card screen was not shown.");
         Assert.True(LocalPlayer.Instance(engine)!.IsLoggedIn);
         (engine.Services.Get<IHttpTransport>() as IDisposable)?.Dispose();
 
         var (again, againHost, againDriver) = Start();
         var loginShown = false;
-        Assert.True(againHost.RunUntil(() =>
+        Assert.True(PumpUntil(again, againHost, () =>
         {
             loginShown |= againDriver.Exists("LoginCanvas/LoginScreen");
             return CardScreenShown(again);
-        }, 30), "The card screen was not shown on the second start.");
+        }), "The card screen was not shown on the second start.");
         Assert.False(loginShown);
         (again.Services.Get<IHttpTransport>() as IDisposable)?.Dispose();
     }
