@@ -57,7 +57,7 @@ public sealed class EmulatedPeripheral
         if (delay < 0) throw new ArgumentOutOfRangeException(nameof(delay), "A delay cannot be negative.");
         foreach (var link in _links)
             if (link.IsSubscribed(characteristic, out _))
-                _radio.SendNotification(link, characteristic, data.ToArray(), delay);
+                _radio.SendNotification(link, characteristic, data, delay);
     }
 
     /// <summary>Loses every link at once, as a device that resets or leaves range does.</summary>

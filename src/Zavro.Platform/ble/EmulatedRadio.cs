@@ -16,6 +16,7 @@ public sealed class EmulatedRadio
     private readonly Platform.Engine.Engine _engine;
     private readonly PriorityQueue<RadioEvent, (double Due, long Sequence)> _events = new();
     private readonly List<EmulatedPeripheral> _peripherals = [];
+    private readonly NotificationBuffers _notificationBuffers = new();
     private readonly Action _pump;
     private long _nextSequence;
     private bool _pumpPosted;
@@ -105,12 +106,12 @@ public sealed class EmulatedRadio
         });
     }
 
-    internal void SendNotification(EmulatedLink link, GattCharacteristic characteristic, byte[] data, double delay)
+    internal void SendNotification(EmulatedLink link, GattCharacteristic characteristic, ReadOnlySpan<byte> data, double delay)
     {
         link.DueToCentral = Math.Max(Now + _latency + delay, link.DueToCentral);
         Enqueue(link.DueToCentral, new RadioEvent
         {
-            Kind = RadioEventKind.Notify, Link = link, Characteristic = characteristic, Buffer = data, Length = data.Length,
+            Kind = RadioEventKind.Notify, Link = link, Characteristic = characteristic, Buffer = _notificationBuffers.Rent(data), Length = data.Length,
         });
     }
 
@@ -144,7 +145,7 @@ public sealed class EmulatedRadio
         }
     }
 
-    private static void Run(in RadioEvent e)
+    private void Run(in RadioEvent e)
     {
         switch (e.Kind)
         {
@@ -161,8 +162,12 @@ public sealed class EmulatedRadio
                 finally { ArrayPool<byte>.Shared.Return(e.Buffer!); }
                 break;
             case RadioEventKind.Notify:
-                if (e.Link!.IsConnected && e.Link.IsSubscribed(e.Characteristic!, out var onData))
-                    onData?.Invoke(e.Link.Address, e.Buffer!);
+                try
+                {
+                    if (e.Link!.IsConnected && e.Link.IsSubscribed(e.Characteristic!, out var onData))
+                        onData?.Invoke(e.Link.Address, e.Buffer!);
+                }
+                finally { _notificationBuffers.Return(e.Buffer!); }
                 break;
         }
     }

@@ -34,7 +34,10 @@ public interface IBleCentral
     bool Connect(string address, Action<string>? onConnected, Action<string, string>? onService,
         Action<string, string, string>? onCharacteristic, Action<string>? onDisconnected);
 
-    /// <summary>Turns on notifications of a characteristic: subscribed once, then data (address, bytes) for each notification.</summary>
+    /// <summary>
+    /// Turns on notifications of a characteristic: subscribed once, then data (address, bytes) for each
+    /// notification. The bytes are valid only while the data callback runs: copy what must be kept.
+    /// </summary>
     void Subscribe(string address, string service, string characteristic, Action<string>? onSubscribed, Action<string, byte[]>? onData);
 
     void Unsubscribe(string address, string service, string characteristic, Action<string>? onDone);
