@@ -1,3 +1,5 @@
+using Zavro.Platform.Common;
+
 namespace Zavro.Platform.Engine;
 
 /// <summary>The enabled behaviours of one engine, by callback, and those still waiting for Start.</summary>
@@ -50,10 +52,16 @@ internal sealed class BehaviourRegistry
         for (var i = 0; i < _fixed.RawCount; i++)
         {
             var b = _fixed.At(i, out var order);
-            while (next < hooks.Count && hooks[next].Order < order) hooks[next++].FixedStep(deltaTime);
+            while (next < hooks.Count && hooks[next].Order < order) RunHook(hooks[next++], deltaTime);
             if (b is not null && b.IsActiveAndEnabled) b.RunFixedUpdate();
         }
-        while (next < hooks.Count) hooks[next++].FixedStep(deltaTime);
+        while (next < hooks.Count) RunHook(hooks[next++], deltaTime);
+    }
+
+    private static void RunHook(IFixedStepHook hook, float deltaTime)
+    {
+        try { hook.FixedStep(deltaTime); }
+        catch (Exception ex) { Log.Error("Engine", $"The fixed step of {hook.GetType().Name} failed.", ex); }
     }
 
     public void RunUpdate()

@@ -1,3 +1,4 @@
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
@@ -68,6 +69,23 @@ public class FrameTests
     }
 
     [Fact]
+    public void FailingFixedStepHookIsLoggedAndTheFrameGoesOn()
+    {
+        using var log = new CapturingLogSink();
+        var engine = new EngineCore();
+        var counter = engine.CreateObject("Counter").AddComponent<FixedCounter>();
+        var journal = new List<string>();
+        engine.AddFixedStepHook(new FailingHook());
+        engine.AddFixedStepHook(new JournalHook(journal));
+
+        engine.RunFrame(0.05); // two steps
+
+        Assert.Equal(2, counter.Steps);
+        Assert.Equal(["physics", "physics"], journal);
+        Assert.True(log.Contains(LogLevel.Error, "hook failed"));
+    }
+
+    [Fact]
     public void BehaviourAddedDuringUpdateStartsBeforeItsFirstUpdate()
     {
         var engine = new EngineCore();
@@ -111,6 +129,12 @@ public class FrameTests
     {
         public int Order => ExecutionOrder.Physics;
         public void FixedStep(float deltaTime) => journal.Add("physics");
+    }
+
+    private sealed class FailingHook : IFixedStepHook
+    {
+        public int Order => ExecutionOrder.Physics;
+        public void FixedStep(float deltaTime) => throw new InvalidOperationException("hook failed");
     }
 
     private sealed class Spawner : Behaviour
