@@ -38,9 +38,6 @@ public sealed class ContentPackage
     /// <summary>Every record of type <typeparamref name="T"/>, in manifest order; empty once unloaded.</summary>
     public T[] LoadAllAssets<T>() where T : class => [.. _assets.Select(a => a.Record).OfType<T>()];
 
-    /// <summary>The asset names of the records, in manifest order.</summary>
-    public IEnumerable<string> AssetNames => _assets.Select(a => a.Name);
-
     public void Unload()
     {
         IsLoaded = false;

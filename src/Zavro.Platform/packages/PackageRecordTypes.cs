@@ -16,8 +16,6 @@ public sealed class PackageRecordTypes
         return this;
     }
 
-    public IReadOnlyCollection<string> Names => _types.Keys;
-
     internal bool TryCreate(string typeName, out IPackageRecord record)
     {
         if (_types.TryGetValue(typeName, out var entry))

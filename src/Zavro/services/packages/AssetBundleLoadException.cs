@@ -6,11 +6,5 @@ public sealed class AssetBundleLoadException : Exception
     public AssetBundleLoadException(string name, string path, Exception? innerException)
         : base("The AssetBundle [" + name + "] not found! Location was [" + path + "]", innerException)
     {
-        AssetBundleName = name;
-        Location = path;
     }
-
-    public string AssetBundleName { get; }
-
-    public string Location { get; }
 }

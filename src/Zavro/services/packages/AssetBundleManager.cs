@@ -212,10 +212,6 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
         return Engine.Services.Require<DataFolder>().GetPath(name + AssetBundleNames.Extension);
     }
 
-    public static string GetAssetBundleNameFromURL(string? url) => AssetBundleNames.GetAssetBundleNameFromURL(url);
-
-    public static string ConvertCarBundleUrlToPlatformURL(string? url) => AssetBundleNames.ConvertCarBundleUrlToPlatformURL(url);
-
     private static bool IsAnswerFor(APICarBasic? answer, string? uid) =>
         answer?.car_uid is { } answered && uid is not null
         && answered.ToLowerInvariant() == uid.ToLowerInvariant();
