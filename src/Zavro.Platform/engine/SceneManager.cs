@@ -95,6 +95,8 @@ public sealed class SceneManager
         }
         if (!op.AllowSceneActivation) return;
         _operations.Dequeue();
+        // What was made since the unload landed in a stand-in scene, which this load replaces too.
+        if (op.Mode == LoadSceneMode.Single) UnloadAll();
         op.Scene = Build(op.SceneName, op.Mode);
         op.Complete();
     }

@@ -116,6 +116,22 @@ public class SceneTests
     }
 
     [Fact]
+    public void SingleLoadAlsoReplacesWhatWasMadeWhileItWaitedToActivate()
+    {
+        _engine.Scenes.LoadSceneImmediate("splash");
+        var op = _engine.Scenes.LoadSceneAsync("game");
+        op.AllowSceneActivation = false;
+        _host.Step(2);
+        var madeWhileWaiting = _engine.CreateObject("made-while-waiting");
+
+        op.AllowSceneActivation = true;
+        _host.Step();
+
+        Assert.Equal(["game"], _engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.True(madeWhileWaiting.IsDestroyed);
+    }
+
+    [Fact]
     public void UnknownSceneIsAClearError()
     {
         var error = Assert.Throws<ArgumentException>(() => _engine.Scenes.LoadSceneAsync("nowhere"));
