@@ -12,8 +12,7 @@ public sealed class HeadlessHost(Engine engine, double frameTime = 1.0 / 45.0)
 
     public void Step(int frames = 1)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
+        var previous = EnterMainThread();
         try
         {
             for (var i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
@@ -39,6 +38,19 @@ public sealed class HeadlessHost(Engine engine, double frameTime = 1.0 / 45.0)
     /// <summary>Runs frames of the given length, one per entry, as a host with uneven frames would.</summary>
     public void StepFrames(params double[] frameTimes)
     {
-        foreach (var dt in frameTimes) Engine.RunFrame(dt);
+        var previous = EnterMainThread();
+        try
+        {
+            foreach (var dt in frameTimes) Engine.RunFrame(dt);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    /// <summary>Awaits inside the frames resume through the engine's queue, as under a window.</summary>
+    private SynchronizationContext? EnterMainThread()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);
+        return previous;
     }
 }

@@ -47,15 +47,23 @@ public class MainThreadQueueTests
         Assert.Equal([1, 2], frames);
     }
 
-    [Fact]
-    public async Task AwaitsResumeOnTheMainThreadThroughTheHost()
+    [Theory]
+    [InlineData("Step")]
+    [InlineData("RunFor")]
+    [InlineData("StepFrames")]
+    public async Task AwaitsResumeOnTheMainThreadThroughTheHost(string stepping)
     {
         var engine = new EngineCore();
-        var host = new HeadlessHost(engine);
+        var host = new HeadlessHost(engine, 0.1);
         var resumedAtFrame = -1;
         Task? flow = null;
         engine.MainThread.Post(() => flow = Flow());
-        host.Step(3);
+        switch (stepping)
+        {
+            case "Step": host.Step(3); break;
+            case "RunFor": host.RunFor(0.3); break;
+            case "StepFrames": host.StepFrames(0.1, 0.1, 0.1); break;
+        }
         Assert.True(flow!.IsCompleted);
         await flow;
         Assert.Equal(2, resumedAtFrame);
