@@ -64,7 +64,7 @@ public static class LoginScreenLayout
         tagline.VerticalAlignment = TextAlignment.Start;
         LocalizedText.Attach(tagline, "login_tagline");
         var hint = UiFactory.CreateLabel(root, "Hint", "", Theme.SmallSize);
-        hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 136f), new Vector2(440f, 80f));
+        hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 136f), new Vector2(480f, 80f));
         hint.Wrap = true;
         hint.VerticalAlignment = TextAlignment.Start;
         hint.Color = Theme.TextMuted;
@@ -173,9 +173,11 @@ public static class LoginScreenLayout
         screen.inputFieldRegisterCity = city;
     }
 
+    /// <summary>Enter in any field presses the button; Tab walks the fields in this order.</summary>
     private static void SubmitWithEnter(Button submit, params InputField[] fields)
     {
         foreach (var field in fields) field.GameObject.AddComponent<SubmitOnEnter>().Submit = submit;
+        submit.GameObject.Parent!.AddComponent<FieldTabOrder>().Fields.AddRange(fields);
     }
 
     private static void Heading(GameObject panel, string key, float top)

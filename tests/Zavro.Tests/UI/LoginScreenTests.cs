@@ -91,6 +91,36 @@ public class LoginScreenTests
     }
 
     [Fact]
+    public void AKeyboardAloneLogsInWithTabBetweenTheFieldsAndEnter()
+    {
+        Show();
+        _world.Host.Step();
+        _world.Driver.Type("kai@track.de");
+        _world.Driver.PressKey(Key.Tab);
+        _world.Driver.Type("secret42");
+        _world.Driver.PressKey(Key.Tab, Key.Shift);
+        _world.Driver.PressKey(Key.Tab, Key.Shift);
+        Assert.Same(_screen.inputFieldLoginPassword, EventSystem.Of(_world.Engine).Focused);
+        _world.Driver.PressKey(Key.Enter);
+        Assert.Equal(["login kai@track.de secret42"], _calls);
+    }
+
+    [Fact]
+    public void TabWalksTheRegistrationFieldsInReadingOrderAndWrapsAround()
+    {
+        Show();
+        _world.Driver.Click(Card + "RegisterTab");
+        _world.Host.Step();
+        var order = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            order.Add(((InputField)EventSystem.Of(_world.Engine).Focused!).Name);
+            _world.Driver.PressKey(Key.Tab);
+        }
+        Assert.Equal(["Email", "Password", "PasswordConfirm", "Username", "City", "Email"], order);
+    }
+
+    [Fact]
     public void TheRegisterButtonHandsOnTheFiveTextsInOrderWithBothPasswordsMasked()
     {
         Show();
