@@ -77,10 +77,12 @@ public class PopupTests
         _world.Engine.CreateObject("Globals").AddComponent<Globals>();
         var popup = Popup3Buttons.CreateYesNoCancel(_world.Engine)!;
         var answer = "";
+        popup.m_Header = "Race";
         popup.m_Message = "Leave the race?";
         popup.m_Button1Clicked = () => answer = "yes";
         popup.SetActive(true);
         Assert.Equal("Globals", popup.GameObject.Parent!.Name);
+        Assert.Equal("Race", _world.Driver.Text("Globals/PopupYesNoCancel/Canvas/Popup/Panel/Title"));
         Assert.Equal("Leave the race?", _world.Driver.Text("Globals/PopupYesNoCancel/Canvas/Popup/Panel/Message"));
         Assert.Equal("Yes", _world.Driver.Text("Globals/PopupYesNoCancel/Canvas/Popup/Panel/Buttons/Button1"));
         if (byClick) _world.Driver.Click("Globals/PopupYesNoCancel/Canvas/Popup/Panel/Buttons/Button1");
