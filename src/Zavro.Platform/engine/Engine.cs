@@ -59,8 +59,9 @@ public sealed class Engine
 
     public void RunFrame(double realDeltaSeconds)
     {
-        if (realDeltaSeconds < 0 || double.IsNaN(realDeltaSeconds))
-            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), "A frame cannot take negative time.");
+        // An infinite frame would leave the clock and the fixed-step accumulator without a number for good.
+        if (!(realDeltaSeconds >= 0) || double.IsInfinity(realDeltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), "A frame must take a finite, non-negative time.");
         Time.BeginFrame(realDeltaSeconds);
         MainThread.Drain();
         InputSampler?.Sample(Input);

@@ -36,7 +36,7 @@ public sealed class EngineTime
         get => _fixedDeltaTime;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be positive.");
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be positive and finite.");
             _fixedDeltaTime = value;
         }
     }
@@ -57,7 +57,7 @@ public sealed class EngineTime
         get => _timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale must not be negative.");
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale must be finite and not negative.");
             _timeScale = value;
         }
     }

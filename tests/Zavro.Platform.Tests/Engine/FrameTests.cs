@@ -32,6 +32,30 @@ public class FrameTests
         Assert.Equal(expectedSteps, steps);
     }
 
+    [Theory]
+    [InlineData("frame time")]
+    [InlineData("time scale")]
+    [InlineData("fixed step")]
+    public void InfiniteClockValuesAreRefusedAndLeaveTheClockWorking(string what)
+    {
+        var engine = new EngineCore();
+        var counter = engine.CreateObject("Counter").AddComponent<FixedCounter>();
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            switch (what)
+            {
+                case "frame time": engine.RunFrame(double.PositiveInfinity); break;
+                case "time scale": engine.Time.TimeScale = float.PositiveInfinity; break;
+                case "fixed step": engine.Time.FixedDeltaTime = float.PositiveInfinity; break;
+            }
+        });
+
+        engine.RunFrame(0.02);
+
+        Assert.Equal(1, counter.Steps);
+        Assert.Equal(0.02, engine.Time.TimeAsDouble, 9);
+    }
+
     [Fact]
     public void TimeValuesFollowScaleAndFixedPhase()
     {
