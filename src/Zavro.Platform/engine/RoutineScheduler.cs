@@ -123,6 +123,11 @@ public sealed class RoutineScheduler
                 return false;
             case RoutineHandle other:
                 if (!other.IsRunning) return true;
+                if (WaitsFor(other, r))
+                {
+                    Fail(r, new InvalidOperationException("A routine cannot wait for its own end, directly or through the routines it waits for."));
+                    return false;
+                }
                 r.Wait = RoutineHandle.WaitKind.Routine;
                 r.Other = other;
                 return false;
@@ -133,6 +138,14 @@ public sealed class RoutineScheduler
                 r.Wait = RoutineHandle.WaitKind.NextFrame;
                 return false;
         }
+    }
+
+    /// <summary>Whether the routine is, or waits through a chain of routines for, the target.</summary>
+    private static bool WaitsFor(RoutineHandle routine, RoutineHandle target)
+    {
+        for (var h = routine; h is not null; h = h.Wait == RoutineHandle.WaitKind.Routine ? h.Other : null)
+            if (ReferenceEquals(h, target)) return true;
+        return false;
     }
 
     private static void Fail(RoutineHandle r, Exception ex)

@@ -171,6 +171,38 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(false, new string[0])]           // it yields its own handle
+    [InlineData(true, new[] { "2:first-done" })] // it yields a routine that waits for it; the first goes on
+    public void RoutineThatWouldWaitForItsOwnEndFailsInsteadOfHanging(bool throughAnother, string[] expected)
+    {
+        using var log = new CapturingLogSink();
+        RoutineHandle? first = null, second = null;
+        first = _runner.StartRoutine(First());
+        if (throughAnother) second = _runner.StartRoutine(Second());
+        _host.Step(3);
+
+        var closing = throughAnother ? second! : first;
+        Assert.False(closing.IsRunning);
+        Assert.IsType<InvalidOperationException>(closing.Error);
+        Assert.False(first.IsRunning);
+        Assert.Equal(expected, _journal);
+
+        IEnumerator First()
+        {
+            yield return null;
+            yield return throughAnother ? second : first;
+            Mark("first-done");
+        }
+
+        IEnumerator Second()
+        {
+            yield return null;
+            yield return first;
+            Mark("second-done");
+        }
+    }
+
     [Fact]
     public void DisablingTheOwnerEndsItsRoutines()
     {
