@@ -22,6 +22,9 @@ public sealed class EngineTime
 
     public double TimeAsDouble => InFixedStep ? _fixedTime : _time;
 
+    /// <summary>Scaled time at the start of this frame, in fixed steps too: what scaled waits count against.</summary>
+    internal double FrameTimeAsDouble => _time;
+
     /// <summary>Scaled length of the last frame, unclamped; the fixed step inside a fixed step.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : _deltaTime;
 

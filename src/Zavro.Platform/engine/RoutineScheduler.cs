@@ -50,7 +50,7 @@ public sealed class RoutineScheduler
     private bool IsDue(RoutineHandle r) => r.Wait switch
     {
         RoutineHandle.WaitKind.NextFrame => true,
-        RoutineHandle.WaitKind.ScaledTime => _time.TimeAsDouble >= r.WakeAt - TimeEpsilon,
+        RoutineHandle.WaitKind.ScaledTime => _time.FrameTimeAsDouble >= r.WakeAt - TimeEpsilon,
         RoutineHandle.WaitKind.RealTime => _time.UnscaledTimeAsDouble >= r.WakeAt - TimeEpsilon,
         RoutineHandle.WaitKind.Until => Evaluate(r, r.Condition!, expected: true),
         RoutineHandle.WaitKind.While => Evaluate(r, r.Condition!, expected: false),
@@ -103,7 +103,8 @@ public sealed class RoutineScheduler
                 return false;
             case WaitForSeconds w:
                 r.Wait = RoutineHandle.WaitKind.ScaledTime;
-                r.WakeAt = _time.TimeAsDouble + w.Seconds;
+                // Frame time even inside a fixed step: fixed time trails it, by far after a hitch.
+                r.WakeAt = _time.FrameTimeAsDouble + w.Seconds;
                 return false;
             case WaitForSecondsRealtime w:
                 r.Wait = RoutineHandle.WaitKind.RealTime;

@@ -86,6 +86,20 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    [InlineData(0.03, 1, 0.04f, 3)]  // fixed time trails frame time by the accumulator's rest
+    [InlineData(2.0, 2, 0.5f, 19)]   // after a capped hitch fixed time trails by far more
+    public void ScaledWaitStartedInAFixedStepCountsFrameTime(double firstFrame, int startAtFrame, float seconds, int wokeAtFrame)
+    {
+        var engine = new EngineCore();
+        var starter = engine.CreateObject("starter").AddComponent<FixedStepWaiter>();
+        starter.StartAtFrame = startAtFrame;
+        starter.Seconds = seconds;
+        engine.RunFrame(firstFrame);
+        while (starter.WokeAtFrame < 0 && engine.Time.FrameCount < 40) engine.RunFrame(0.03);
+        Assert.Equal(wokeAtFrame, starter.WokeAtFrame);
+    }
+
     [Fact]
     public void RealtimeWaitIgnoresTimeScale()
     {
@@ -230,4 +244,26 @@ public class RoutineTests
     }
 
     private sealed class Runner : Behaviour;
+
+    /// <summary>Starts a scaled wait from its first fixed step of a given frame and notes the frame it wakes in.</summary>
+    private sealed class FixedStepWaiter : Behaviour
+    {
+        public int StartAtFrame { get; set; }
+        public float Seconds { get; set; }
+        public int WokeAtFrame { get; private set; } = -1;
+        private bool _started;
+
+        protected override void FixedUpdate()
+        {
+            if (_started || Engine.Time.FrameCount != StartAtFrame) return;
+            _started = true;
+            StartRoutine(Wait());
+        }
+
+        private IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(Seconds);
+            WokeAtFrame = Engine.Time.FrameCount;
+        }
+    }
 }
