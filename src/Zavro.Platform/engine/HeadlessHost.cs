@@ -10,12 +10,23 @@ public sealed class HeadlessHost(Engine engine, double frameTime = 1.0 / 45.0)
 
     public double FrameTime { get; set; } = frameTime;
 
+    /// <summary>
+    /// When set, each frame first waits (in real time, up to this long) for background work such as
+    /// HTTP transfers to post its outcome, so that outside work takes no virtual time at all and a
+    /// test's virtual time budget does not run out while a busy machine is still answering.
+    /// </summary>
+    public TimeSpan? BackgroundWorkWait { get; set; }
+
     public void Step(int frames = 1)
     {
         var previous = EnterMainThread();
         try
         {
-            for (var i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
+            for (var i = 0; i < frames; i++)
+            {
+                if (BackgroundWorkWait is { } limit) Engine.MainThread.WaitForPostOrIdle(limit);
+                Engine.RunFrame(FrameTime);
+            }
         }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }

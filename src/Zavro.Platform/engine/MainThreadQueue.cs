@@ -10,14 +10,47 @@ namespace Zavro.Platform.Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly ManualResetEventSlim _changed = new(false);
+    private int _backgroundWork;
 
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         _queue.Enqueue(action);
+        _changed.Set();
     }
 
     public int Pending => _queue.Count;
+
+    /// <summary>Work on other threads that will post its outcome here (a transfer in flight).</summary>
+    public int BackgroundWork => Volatile.Read(ref _backgroundWork);
+
+    /// <summary>Marks work started on another thread; pair with <see cref="EndBackgroundWork"/> after its last post.</summary>
+    public void BeginBackgroundWork() => Interlocked.Increment(ref _backgroundWork);
+
+    public void EndBackgroundWork()
+    {
+        Interlocked.Decrement(ref _backgroundWork);
+        _changed.Set();
+    }
+
+    /// <summary>
+    /// Blocks while background work runs and nothing is queued, at most for the limit; true when
+    /// something arrived or all work ended. Lets a virtual-clock host treat outside work as instant.
+    /// </summary>
+    public bool WaitForPostOrIdle(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        while (true)
+        {
+            if (!_queue.IsEmpty || BackgroundWork == 0) return true;
+            _changed.Reset();
+            if (!_queue.IsEmpty || BackgroundWork == 0) return true;
+            var remaining = deadline - DateTime.UtcNow;
+            if (remaining <= TimeSpan.Zero) return false;
+            _changed.Wait(remaining);
+        }
+    }
 
     internal void Drain()
     {

@@ -39,6 +39,7 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposed) != 0, this);
         var cancellation = new RequestCancellation(request.Timeout ?? _defaultTimeout, _shutdown.Token);
         var handle = new HttpRequestHandle(_mainThread, cancellation, onCompleted, onProgress);
+        _mainThread.BeginBackgroundWork();
         _ = Task.Run(() => RunAsync(request, handle));
         return handle;
     }
@@ -66,6 +67,7 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
             result = HttpResult.Failed(HttpFailureKind.NetworkError, ex.Message);
         }
         handle.Complete(result);
+        _mainThread.EndBackgroundWork();
     }
 
     private async Task<HttpResult> FetchAsync(HttpRequest request, HttpRequestHandle handle)

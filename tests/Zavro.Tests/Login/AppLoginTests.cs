@@ -34,7 +34,7 @@ public sealed class AppLoginTests : IDisposable
         preferences.Save();
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        return (engine, new HeadlessHost(engine, 1.0 / 45.0));
+        return (engine, new HeadlessHost(engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) });
     }
 
     private static StartupManager? Startup(Engine engine) => engine.FindObjectOfType<StartupManager>(includeInactive: true);

@@ -78,7 +78,7 @@ public sealed class AppPackageStartupTests : IDisposable
         preferences.Save();
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        return (engine, new HeadlessHost(engine, 1.0 / 45.0));
+        return (engine, new HeadlessHost(engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) });
     }
 
     /// <summary>A first start up to the login screen, then the mock player stored as the one of the last run, with both mock cars.</summary>

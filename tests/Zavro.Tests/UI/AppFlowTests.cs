@@ -31,7 +31,7 @@ public sealed class AppFlowTests : IDisposable
         preferences.Save();
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        var host = new HeadlessHost(engine, 1.0 / 45.0);
+        var host = new HeadlessHost(engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) };
         return (engine, host, new UiDriver(host));
     }
 
