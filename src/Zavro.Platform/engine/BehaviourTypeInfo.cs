@@ -18,17 +18,18 @@ internal static class BehaviourTypeInfo
     {
         var order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? ExecutionOrder.Default;
         var callbacks = BehaviourCallbacks.None;
-        if (Overrides(type, "FixedUpdate")) callbacks |= BehaviourCallbacks.FixedUpdate;
-        if (Overrides(type, "Update")) callbacks |= BehaviourCallbacks.Update;
-        if (Overrides(type, "LateUpdate")) callbacks |= BehaviourCallbacks.LateUpdate;
-        if (Overrides(type, "OnApplicationFocus")) callbacks |= BehaviourCallbacks.Focus;
-        if (Overrides(type, "OnApplicationPause")) callbacks |= BehaviourCallbacks.Pause;
+        if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) callbacks |= BehaviourCallbacks.FixedUpdate;
+        if (Overrides(type, "Update", Type.EmptyTypes)) callbacks |= BehaviourCallbacks.Update;
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes)) callbacks |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(type, "OnApplicationFocus", [typeof(bool)])) callbacks |= BehaviourCallbacks.Focus;
+        if (Overrides(type, "OnApplicationPause", [typeof(bool)])) callbacks |= BehaviourCallbacks.Pause;
         return (order, callbacks);
     }
 
-    private static bool Overrides(Type type, string method)
+    // By signature, so a helper of the same name with other parameters is no ambiguous match.
+    private static bool Overrides(Type type, string method, Type[] parameters)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return info is not null && info.GetBaseDefinition().DeclaringType == typeof(Behaviour) && info.DeclaringType != typeof(Behaviour);
     }
 }

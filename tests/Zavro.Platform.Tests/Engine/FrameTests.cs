@@ -110,6 +110,20 @@ public class FrameTests
     }
 
     [Fact]
+    public void CallbacksAreFoundBesideOverloadsOfTheSameName()
+    {
+        var engine = new EngineCore();
+        var journal = new List<string>();
+        var overloaded = engine.CreateObject("overloaded").AddComponent<Overloaded>();
+        overloaded.Journal = journal;
+
+        engine.RunFrame(0.02);
+        engine.SetApplicationFocus(false);
+
+        Assert.Equal(["FixedUpdate", "Update", "Focus(False)"], journal);
+    }
+
+    [Fact]
     public void BehaviourAddedDuringUpdateStartsBeforeItsFirstUpdate()
     {
         var engine = new EngineCore();
@@ -159,6 +173,20 @@ public class FrameTests
     {
         public int Order => ExecutionOrder.Physics;
         public void FixedStep(float deltaTime) => throw new InvalidOperationException("hook failed");
+    }
+
+    /// <summary>Has helpers named like the callbacks, with other parameters.</summary>
+    private sealed class Overloaded : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void FixedUpdate() => Journal.Add("FixedUpdate");
+        protected override void Update() => Journal.Add("Update");
+        protected override void OnApplicationFocus(bool hasFocus) => Journal.Add($"Focus({hasFocus})");
+
+        public void FixedUpdate(int steps) => Journal.Add($"FixedUpdate({steps})");
+        public void Update(float deltaTime) => Journal.Add($"Update({deltaTime})");
+        public void OnApplicationFocus(string reason) => Journal.Add(reason);
     }
 
     private sealed class Spawner : Behaviour
