@@ -215,11 +215,27 @@ public sealed class Engine
                     if (root.Name == path) return root;
                     if (FindActiveByName(root, path) is { } deep) return deep;
                 }
-                else if (root.Name == rootName && root.FindChild(path[(slash + 1)..]) is { ActiveInHierarchy: true } hit)
+                else if (root.Name == rootName && FindActivePath(root, path, slash + 1) is { } hit)
                 {
                     return hit;
                 }
             }
+        return null;
+    }
+
+    /// <summary>Follows the path from <paramref name="start"/> through active objects, trying each same-named sibling.</summary>
+    private static GameObject? FindActivePath(GameObject obj, string path, int start)
+    {
+        var end = path.IndexOf('/', start);
+        var name = end < 0 ? path.AsSpan(start) : path.AsSpan(start, end - start);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy || !name.SequenceEqual(child.Name)) continue;
+            if (end < 0) return child;
+            if (FindActivePath(child, path, end + 1) is { } hit) return hit;
+        }
         return null;
     }
 

@@ -278,6 +278,32 @@ public class LifecycleTests
         Assert.Same(offChild, _engine.FindObjectOfType<Recorder>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData("ui/panel", "ui/panel#2")]             // the first of two same-named siblings is inactive
+    [InlineData("ui/panel/button", "ui/panel#3/button")] // only a later same-named sibling has the rest of the path
+    [InlineData("ui/hidden/button", null)]             // below an inactive object nothing is found
+    public void FindByPathTakesTheActiveBranchAmongSameNamedSiblings(string path, string? expected)
+    {
+        var ui = _engine.CreateObject("ui");
+        var first = ui.CreateChild("panel");
+        first.CreateChild("button");
+        first.SetActive(false);
+        ui.CreateChild("panel");
+        ui.CreateChild("panel").CreateChild("button");
+        var hidden = ui.CreateChild("hidden");
+        hidden.CreateChild("button");
+        hidden.SetActive(false);
+        var marks = new Dictionary<string, GameObject>
+        {
+            ["ui/panel#2"] = ui.Children[1],
+            ["ui/panel#3/button"] = ui.Children[2].Children[0],
+        };
+
+        var found = _engine.Find(path);
+
+        Assert.Same(expected is null ? null : marks[expected], found);
+    }
+
     [Fact]
     public void SiblingOrderAndReparenting()
     {
