@@ -305,6 +305,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyedObjectStaysOutOfTheSiblingLists()
+    {
+        var root = _engine.CreateObject("root");
+        var child = root.CreateChild("child");
+        child.Destroy();
+        new HeadlessHost(_engine, 0.01).Step();
+
+        child.SetAsLastSibling();
+
+        Assert.Empty(root.Children);
+        Assert.Equal(["root"], _engine.Scenes.ActiveScene!.RootObjects.Select(o => o.Name));
+    }
+
+    [Fact]
     public void SiblingOrderAndReparenting()
     {
         var root = _engine.CreateObject("Root");
