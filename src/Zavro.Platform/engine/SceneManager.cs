@@ -128,7 +128,13 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
+        // An OnDestroy may make objects, which land in this scene: they go with it.
+        while (scene.RootList.Count > 0)
+        {
+            var root = scene.RootList[0];
+            if (root.IsDestroyed) scene.RootList.RemoveAt(0);
+            else root.DestroyNow();
+        }
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;

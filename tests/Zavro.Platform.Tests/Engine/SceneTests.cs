@@ -131,10 +131,39 @@ public class SceneTests
         Assert.True(madeWhileWaiting.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("single load")]
+    [InlineData("unload")]
+    [InlineData("immediate load")]
+    public void ObjectMadeByAnOnDestroyDuringAnUnloadGoesWithTheScene(string how)
+    {
+        var made = new List<GameObject>();
+        _engine.Scenes.Register("spawning", _ => _engine.CreateObject("spawner").AddComponent<SpawnOnDestroy>().Made = made);
+        _engine.Scenes.LoadSceneImmediate("spawning");
+        switch (how)
+        {
+            case "single load": _engine.Scenes.LoadSceneAsync("game"); break;
+            case "unload": _engine.Scenes.UnloadSceneAsync("spawning"); break;
+            case "immediate load": _engine.Scenes.LoadSceneImmediate("game"); break;
+        }
+        _host.Step(2);
+
+        var spawned = Assert.Single(made);
+        Assert.True(spawned.IsDestroyed);
+        Assert.DoesNotContain(spawned, _engine.Scenes.LoadedScenes.SelectMany(s => s.RootObjects));
+    }
+
     [Fact]
     public void UnknownSceneIsAClearError()
     {
         var error = Assert.Throws<ArgumentException>(() => _engine.Scenes.LoadSceneAsync("nowhere"));
         Assert.Contains("nowhere", error.Message);
+    }
+
+    private sealed class SpawnOnDestroy : Behaviour
+    {
+        public List<GameObject> Made { get; set; } = [];
+
+        protected override void OnDestroy() => Made.Add(Engine.CreateObject("spawned"));
     }
 }
