@@ -169,6 +169,7 @@ public sealed class Engine
     /// <summary>Keeps a root object (and its tree) across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject obj)
     {
+        if (obj.IsDestroyed) return; // it is in no scene any more
         var root = obj;
         while (root.Parent is not null) root = root.Parent;
         if (!root.Scene.IsPersistent) root.MoveToScene(Scenes.Persistent);

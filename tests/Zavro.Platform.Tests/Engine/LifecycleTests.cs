@@ -304,18 +304,22 @@ public class LifecycleTests
         Assert.Same(expected is null ? null : marks[expected], found);
     }
 
-    [Fact]
-    public void DestroyedObjectStaysOutOfTheSiblingLists()
+    [Theory]
+    [InlineData("reorder")]
+    [InlineData("keep across loads")]
+    public void DestroyedObjectStaysOutOfTheSiblingLists(string use)
     {
         var root = _engine.CreateObject("root");
         var child = root.CreateChild("child");
         child.Destroy();
         new HeadlessHost(_engine, 0.01).Step();
 
-        child.SetAsLastSibling();
+        if (use == "reorder") child.SetAsLastSibling();
+        else _engine.DontDestroyOnLoad(child);
 
         Assert.Empty(root.Children);
         Assert.Equal(["root"], _engine.Scenes.ActiveScene!.RootObjects.Select(o => o.Name));
+        Assert.Empty(_engine.Scenes.Persistent.RootObjects);
     }
 
     [Fact]
