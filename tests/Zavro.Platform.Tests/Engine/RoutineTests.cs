@@ -217,6 +217,64 @@ public class RoutineTests
         }
     }
 
+    [Theory]
+    // The step that ends it runs to its yield; nothing after that yield runs.
+    [InlineData("stops itself", new[] { "0:a", "1:b", "1:after" })]
+    [InlineData("disables its owner", new[] { "0:a", "1:b", "1:after" })]
+    [InlineData("deactivates its owner's object", new[] { "0:a", "1:b", "1:after" })]
+    [InlineData("its condition throws", new[] { "0:a" })]
+    public void RoutineEndedFromItsOwnStepRunsNoFurther(string how, string[] expected)
+    {
+        using var log = new CapturingLogSink();
+        RoutineHandle? handle = null;
+        handle = _runner.StartRoutine(Ending());
+        _host.Step(3);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(how == "its condition throws", handle.Error is InvalidOperationException);
+        Assert.Equal(expected, _journal);
+
+        IEnumerator Ending()
+        {
+            Mark("a");
+            if (how == "its condition throws") yield return new WaitUntil(() => throw new InvalidOperationException("condition"));
+            yield return null;
+            Mark("b");
+            switch (how)
+            {
+                case "stops itself": _runner.StopRoutine(handle); break;
+                case "disables its owner": _runner.Enabled = false; break;
+                case "deactivates its owner's object": _runner.GameObject.SetActive(false); break;
+            }
+            Mark("after");
+            yield return null;
+            Mark("never");
+        }
+    }
+
+    [Fact]
+    public void RoutineStartedFromAnotherRoutinesStepTakesItsFirstStepAtOnceAndOnlyOnceThatFrame()
+    {
+        _runner.StartRoutine(Starter());
+        _host.Step(2);
+        Assert.Equal(["0:starter", "1:starter", "1:inner-first", "1:starter-again", "2:inner-second"], _journal);
+
+        IEnumerator Starter()
+        {
+            Mark("starter");
+            yield return null;
+            Mark("starter");
+            _runner.StartRoutine(Inner());
+            Mark("starter-again");
+        }
+
+        IEnumerator Inner()
+        {
+            Mark("inner-first");
+            yield return null;
+            Mark("inner-second");
+        }
+    }
+
     [Fact]
     public void DisablingTheOwnerEndsItsRoutines()
     {
