@@ -19,7 +19,7 @@ public sealed class InitializeBackendTests : IDisposable
 
     private StartupWorld Start(Uri? backend, ContentFolder? content = null)
     {
-        return new StartupWorld([typeof(InitializeBackend)], extra: holder =>
+        var world = new StartupWorld([typeof(InitializeBackend)], extra: holder =>
         {
             var services = holder.Engine.Services;
             services.Set(content ?? ContentFolder.BesideProgram());
@@ -28,6 +28,9 @@ public sealed class InitializeBackendTests : IDisposable
             _owned.Add(transport);
             services.Set<IHttpTransport>(transport);
         });
+        // The mock answers are files read on worker threads: let them arrive before virtual time runs out.
+        world.Host.BackgroundWorkWait = TimeSpan.FromSeconds(10);
+        return world;
     }
 
     [Fact]

@@ -20,7 +20,7 @@ internal sealed class StartupWorld
         Engine = new Engine();
         if (locale is not null) Engine.Services.Set(new Tessarin.Localizations.DeviceLanguage(name => name == "LANG" ? locale : null));
         Screen.Of(Engine).Resize(1280, 720);
-        Host = new HeadlessHost(Engine, 0.02) { BackgroundWorkWait = TimeSpan.FromSeconds(10) };
+        Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);
         var loaderObject = Engine.CreateObject("SceneLoader");
         loaderObject.AddComponent<ScreenTransition>();
