@@ -195,14 +195,22 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        // Children first so no child outlives its parent's OnDestroy. Each leaves the list as it goes,
-        // and an OnDestroy may move a sibling out, so take whichever child is last now.
-        while (_children.Count > 0) _children[^1].DestroyNow();
-        foreach (var c in _components.ToArray()) c.OnDestroyed();
+        // Children first so no child outlives its parent's OnDestroy.
+        DestroyChildren();
+        // By index, and children once more: what an OnDestroy adds to this object goes with it.
+        for (var i = 0; i < _components.Count; i++)
+            if (!_components[i].IsDestroyed) _components[i].OnDestroyed();
+        DestroyChildren();
         IsDestroyed = true;
         ActiveInHierarchy = false;
         if (_parent is not null) _parent._children.Remove(this); else Scene.RootList.Remove(this);
         _parent = null;
+    }
+
+    // Each child leaves the list as it goes, and an OnDestroy may move a sibling out: take whichever is last now.
+    private void DestroyChildren()
+    {
+        while (_children.Count > 0) _children[^1].DestroyNow();
     }
 
     private bool ShouldBeActive => _activeSelf && !Suspended && (_parent?.ActiveInHierarchy ?? true);

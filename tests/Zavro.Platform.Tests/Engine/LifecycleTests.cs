@@ -231,6 +231,20 @@ public class LifecycleTests
         Assert.Equal(borrowedSurvives ? ["borrowed"] : [], shelf.Children.Select(o => o.Name));
     }
 
+    [Theory]
+    [InlineData(false)] // a component on the dying object
+    [InlineData(true)]  // a child of the dying object
+    public void WhatAnOnDestroyAddsToItsOwnObjectGoesWithIt(bool asChild)
+    {
+        var doomed = _engine.CreateObject("doomed");
+        doomed.AddComponent<AddOnDestroy>().AsChild = asChild;
+        doomed.Destroy();
+        new HeadlessHost(_engine, 0.01).Step();
+
+        Assert.Equal(0, _engine.ActiveBehaviourUpdates);
+        Assert.Empty(_engine.FindObjectsOfType<Recorder>(includeInactive: true));
+    }
+
     [Fact]
     public void FocusAndPauseReachActiveBehavioursOnly()
     {
@@ -376,6 +390,15 @@ public class LifecycleTests
         public GameObject? Shelf { get; set; }
 
         protected override void OnDestroy() => Item?.SetParent(Shelf);
+    }
+
+    /// <summary>Adds a recorder to its own object, or below it, as it goes.</summary>
+    private sealed class AddOnDestroy : Behaviour
+    {
+        public bool AsChild { get; set; }
+
+        protected override void OnDestroy() =>
+            (AsChild ? GameObject.CreateChild("late") : GameObject).AddComponent<Recorder>();
     }
 
     private sealed class DestroyOnUpdate : Behaviour
