@@ -2,7 +2,8 @@ namespace Zavro.Platform.Engine;
 
 /// <summary>
 /// A builder that makes a fresh object tree each time it is instantiated. The tree wakes
-/// as a whole once built, so components can find each other in Awake.
+/// as a whole once built (inside a scene builder or another template, once that build ends),
+/// so components can find each other in Awake.
 /// </summary>
 public sealed class ObjectTemplate(string name, Action<GameObject> build)
 {
