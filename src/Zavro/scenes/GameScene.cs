@@ -26,6 +26,7 @@ public static class GameScene
         engine.CreateObject("LoginManager").AddComponent<LoginManager>();
         engine.CreateObject("CarDataManager").AddComponent<CarDataManager>();
         engine.CreateObject("AssetBundleManager").AddComponent<Zavro.AssetBundle.AssetBundleManager>();
+        engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
