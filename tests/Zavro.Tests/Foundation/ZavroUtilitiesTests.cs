@@ -130,6 +130,7 @@ public class ZavroUtilitiesTests
     [InlineData("a@bc.d", false)]
     [InlineData("1@bc.de", false)]
     [InlineData("abc.de", false)]
+    [InlineData("a@bc.de\n", false)] // the whole text, not a line of it
     [InlineData("", false)]
     [InlineData(null, false)]
     public void EmailAddressesAreChecked(string? email, bool expected) =>
