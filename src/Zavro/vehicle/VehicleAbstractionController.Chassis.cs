@@ -75,7 +75,8 @@ public sealed partial class VehicleAbstractionController
             c *= stabilizer.velocityAngularStabilizerCurve.Evaluate(MathF.Sqrt(v.X * v.X + v.Z * v.Z));
         }
         var yaw = w.Y - c * Engine.Time.FixedDeltaTime * DegToRad;
-        if (MathF.Sign(yaw) != MathF.Sign(w.Y) && w.Y != 0f) yaw = 0f;
+        // the correction only brings the yaw toward zero: it never turns it around, nor starts a still car turning
+        if (MathF.Sign(yaw) != MathF.Sign(w.Y)) yaw = 0f;
         body.AngularVelocity = new Vector3(w.X, yaw, w.Z);
     }
 

@@ -113,6 +113,15 @@ public class ChassisAidTests
     }
 
     [Fact]
+    public void AngularStabiliserLeavesAYawOfZeroAtZero()
+    {
+        var rig = Stabilised(yawCurve: false, 0f, angularCurve: true, deceleration: 90f);
+        rig.Body.AngularVelocity = Vector3.Zero;
+        rig.Facade.StabilizeAngularVelocity();
+        Assert.Equal(0f, rig.Body.AngularVelocity.Y);
+    }
+
+    [Fact]
     public void EngineUnitFollowsItsCurveEveryHalfSecond()
     {
         var rig = new VehicleRig(ProfileFiles.Table(ProfileFiles.Race));
