@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zavro.GameLogic;
+using Zavro.Platform.Common;
 using Zavro.Platform.Physics;
 
 namespace Zavro;
@@ -8,6 +9,9 @@ namespace Zavro;
 public sealed partial class VehicleAbstractionController
 {
     private const float DegToRad = 0.017453292f;
+    private const string Category = "Vehicle";
+
+    private float _unusableInertiaReported = float.PositiveInfinity;
 
     public void SetDriveArea(BoxCollider undergroundCollider)
     {
@@ -22,8 +26,18 @@ public sealed partial class VehicleAbstractionController
     {
         var inertia = _vehicleExtraData!.m_Inertia;
         if (!inertia.m_UseCustomInertia || VehicleRigidbody is not { } body) return;
+        var custom = inertia.m_CustomInertia;
+        if (!(custom > 0f) || !float.IsFinite(custom))
+        {
+            // a zero or undefined yaw inertia would divide by zero in the body: keep the last usable one, and say so once
+            if (!_unusableInertiaReported.Equals(custom))
+                Log.Warning(Category, $"m_CustomInertia {custom} is not a usable yaw inertia; the car keeps {body.InertiaTensor.Y}.");
+            _unusableInertiaReported = custom;
+            return;
+        }
+        _unusableInertiaReported = float.PositiveInfinity;
         var tensor = body.InertiaTensor;
-        body.InertiaTensor = new Vector3(tensor.X, inertia.m_CustomInertia, tensor.Z);
+        body.InertiaTensor = new Vector3(tensor.X, custom, tensor.Z);
     }
 
     /// <summary>Puts the car back at the world centre when it leaves the drive area (pushed 100 units outward before the test).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.GameLogic;
 using Zavro.Platform.Common;
 using Zavro.Platform.Physics;
 
@@ -65,6 +66,39 @@ public class ChassisAidTests
         inertia["m_CustomInertia"] = 3100.0;
         var rig = new VehicleRig(profile);
         Assert.Equal(new Vector3(2300f, yaw, 600f), rig.Body.InertiaTensor);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-3100.0)]
+    [InlineData(double.NaN)]
+    public void UnusableCustomInertiaKeepsTheBodysOwn(double custom)
+    {
+        var profile = ProfileFiles.Table(ProfileFiles.Race);
+        var inertia = (Dictionary<string, object?>)profile["CustomInertia"]!;
+        inertia["m_UseCustomInertia"] = true;
+        inertia["m_CustomInertia"] = custom;
+        using var log = new CapturingLogSink();
+        var rig = new VehicleRig(profile);
+        rig.Host.Step(3);
+        Assert.Equal(new Vector3(2300f, 2400f, 600f), rig.Body.InertiaTensor);
+        Assert.True(log.Contains(LogLevel.Warning, "m_CustomInertia"));
+    }
+
+    [Fact]
+    public void WheelModifierOfZeroInertiaKeepsTheLastUsableOne()
+    {
+        var profile = ProfileFiles.Table(ProfileFiles.Race);
+        var inertia = (Dictionary<string, object?>)profile["CustomInertia"]!;
+        inertia["m_UseCustomInertia"] = true;
+        inertia["m_CustomInertia"] = 3100.0;
+        var rig = new VehicleRig(profile);
+        using var log = new CapturingLogSink();
+        rig.Facade.ApplyWheelModifier(new WheelModifier { CustomInertia = 0f });
+        rig.Host.Step(3);
+        Assert.Equal(3100f, rig.Body.InertiaTensor.Y);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("m_CustomInertia", StringComparison.Ordinal));
     }
 
     private static VehicleRig Stabilised(bool yawCurve, float yawRate, bool angularCurve, float deceleration)
