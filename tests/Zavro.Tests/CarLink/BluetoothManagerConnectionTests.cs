@@ -223,4 +223,35 @@ public class BluetoothManagerConnectionTests
 
         Assert.Same(transport, next.BLEInterface);
     }
+    [Fact]
+    public void AManagerOfAnUnloadedSceneNeitherReconnectsNorCallsItsCallbackWhenTheLinkIsLost()
+    {
+        var w = new LinkManagerWorld();
+        var car = w.AddCar();
+        w.Connect();
+        w.Engine.Destroy(w.Manager.GameObject);
+        w.Host.Step();
+        var next = w.Engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
+
+        car.LoseLink(0);
+        w.Host.RunFor(2);
+
+        Assert.Equal([true], w.Results);
+        Assert.False(car.Peripheral.IsConnected);
+        Assert.False(next.IsConnected());
+    }
+    [Fact]
+    public void ADelayedDisconnectStillRunningWhenTheSceneUnloadsDisconnectsAtOnce()
+    {
+        var w = new LinkManagerWorld();
+        var car = w.AddCar();
+        w.Connect();
+        w.Manager.DisconnectDevice(false);
+        w.Host.Step();
+
+        w.Engine.Destroy(w.Manager.GameObject);
+        w.Host.RunFor(1);
+
+        Assert.False(car.Peripheral.IsConnected);
+    }
 }

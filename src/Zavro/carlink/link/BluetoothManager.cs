@@ -103,6 +103,17 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         else DoDisconnectDevice();
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // the transport outlives this scene and still reports to this manager: nothing of this scene may reconnect or be called back
+        m_ShouldBeConnectedToDevice = null;
+        m_onDeviceFound = null;
+        m_ActionOnConnectResult = null;
+        // a delayed disconnect would otherwise never finish: its physics step no longer runs
+        if (m_bDisconnecting) DoDisconnectDevice();
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         Log.Info(Category, $"Paused: {(paused ? "True" : "False")}");
