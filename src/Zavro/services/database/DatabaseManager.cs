@@ -79,13 +79,18 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         Connection.UseWriteAheadLog();
     }
 
-    /// <summary>Creates a new file with every table, the info row and the scoring rows; a file left half made is deleted.</summary>
+    /// <summary>
+    /// Creates a new file with every table, the info row and the scoring rows. The file is built
+    /// beside its place and moved there when complete, so a creation that fails or never ends
+    /// (the app quits during it) leaves no half-made file.
+    /// </summary>
     public IEnumerator CreateDatabase(StartupManager startupManager)
     {
         ArgumentNullException.ThrowIfNull(startupManager);
         var card = startupManager.CreateProcessVisualizer("Create Database");
-        var path = LocalDatabasePath;
+        var path = LocalDatabasePath + ".part";
         var created = false;
+        File.Delete(path);
         var connection = DatabaseConnection.OpenForCreation(path);
         try
         {
@@ -135,6 +140,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
             // A half-made file would pass the version check next time and lack tables for good.
             if (!created) File.Delete(path);
         }
+        File.Move(path, LocalDatabasePath, overwrite: true);
         Log.Info(Category, "Database created");
     }
 
