@@ -404,7 +404,8 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         inverse /= n * n;
         var engine = EngineBlock;
         var impulse = (engine.AngularVelocity - ratio * wheelSpeed) / (1f / engine.Inertia + ratio * ratio * inverse);
-        var limit = ClutchCapacity() * h;
+        // a negative capacity from the settings carries nothing, as a clamp range it would fail the step
+        var limit = MathF.Max(0f, ClutchCapacity()) * h;
         impulse = Math.Clamp(impulse, -limit, limit);
         engine.ApplyImpulse(impulse);
         var perWheel = impulse * ratio / n;
@@ -476,7 +477,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var inertiaA = EffectiveInertia(a1, h) + EffectiveInertia(a2, h);
         var inertiaB = EffectiveInertia(b1, h) + EffectiveInertia(b2, h);
         var impulse = (AxleSpin(first) - AxleSpin(second)) / (1f / inertiaA + 1f / inertiaB);
-        var limit = capacity >= float.MaxValue ? float.MaxValue : capacity * h;
+        var limit = capacity >= float.MaxValue ? float.MaxValue : MathF.Max(0f, capacity) * h;
         impulse = Math.Clamp(impulse, -limit, limit);
         a1.AngularVelocity -= impulse / inertiaA;
         a2.AngularVelocity -= impulse / inertiaA;
@@ -492,7 +493,11 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var difference = left.AngularVelocity - right.AngularVelocity;
         var impulse = difference / (1f / il + 1f / ir);
         var capacity = LockingTorque(s, inputTorque, MathF.Abs(difference), powered);
-        if (capacity < float.MaxValue) impulse = Math.Clamp(impulse, -capacity * h, capacity * h);
+        if (capacity < float.MaxValue)
+        {
+            var limit = MathF.Max(0f, capacity) * h;
+            impulse = Math.Clamp(impulse, -limit, limit);
+        }
         left.AngularVelocity -= impulse / il;
         right.AngularVelocity += impulse / ir;
     }

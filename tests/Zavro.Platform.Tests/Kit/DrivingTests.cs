@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Common;
 using Zavro.Platform.Kit;
 
 namespace Zavro.Platform.Tests.Kit;
@@ -93,6 +94,39 @@ public class DrivingTests
         var left = car.Vehicle.Wheels[2].AngularVelocity;
         var right = car.Vehicle.Wheels[3].AngularVelocity;
         Assert.Equal(equal, MathF.Abs(left - right) < 0.01f * MathF.Abs(left));
+    }
+
+    public static TheoryData<string> NegativeCapacities =>
+    [
+        "clutch maxTorqueTransfer",
+        "viscous preload",
+        "clutch-pack preload",
+        "torque-bias preload",
+    ];
+
+    [Theory]
+    [MemberData(nameof(NegativeCapacities))]
+    public void ANegativeCapacityInTheSettingsCarriesNothingInsteadOfFailingTheStep(string setting)
+    {
+        var car = new TestCar(v =>
+        {
+            switch (setting)
+            {
+                case "clutch maxTorqueTransfer": v.Clutch.maxTorqueTransfer = -600f; break;
+                case "viscous preload": v.Differential = new DifferentialSettings { type = DifferentialType.Viscous, gearRatio = 3.7f, preload = -500f, powerStiffness = 0f, coastStiffness = 0f }; break;
+                case "clutch-pack preload": v.Differential = new DifferentialSettings { type = DifferentialType.ClutchPack, gearRatio = 3.7f, clutchPreload = -5000f }; break;
+                default: v.Differential = new DifferentialSettings { type = DifferentialType.TorqueBias, gearRatio = 3.7f, torquePreload = -5000f }; break;
+            }
+        });
+        using var log = new CapturingLogSink();
+        car.StartEngine();
+        car.Input[InputChannel.ManualGear] = 1;
+        car.Set(InputChannel.Throttle, 0.5f);
+        car.Set(InputChannel.Steer, 0.5f);
+        car.RunFor(1f);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(float.IsFinite(car.Body.Velocity.Z));
+        Assert.True(car.Vehicle.EngineBlock.Rpm > 0f);
     }
 
     [Fact]
