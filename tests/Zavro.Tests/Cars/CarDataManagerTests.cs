@@ -196,6 +196,44 @@ public class CarDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_detail_answer_for_another_car_ends_the_refresh_and_the_add_car_fetch_instead_of_leaving_them_waiting()
+    {
+        var results = new List<bool>();
+        var calls = new List<(APICarDetail? Answer, string? Ble, string? Uid)>();
+        StoreSet(40, "01/15/2026 09:00:00");
+
+        _world.Manager.StartUpdateCarSetup(CarDataWorld.CatalogueId, Uid, results.Add);
+        _world.Step();
+        _world.Transport.For(Uid).Answer(200, CarDataWorld.Detail("C0FFEE000009", 1, CarDataWorld.Tuning(40, true, name: "Other")));
+        _world.Step(2);
+        _world.Manager.StartFetchCarData("token", "1", Uid, "ble-1", 0, (answer, ble, uid) => calls.Add((answer, ble, uid)));
+        _world.Step();
+        _world.Transport.For(Uid).Answer(200, CarDataWorld.Detail("C0FFEE000009", 1, CarDataWorld.Tuning(40, true)));
+        _world.Step(2);
+
+        Assert.Equal([false], results);
+        Assert.Equal([(null, Uid, Uid)], calls);
+        Assert.Equal("Street", _world.Db.FetchParameterSet(40)!.name);
+    }
+
+    [Fact]
+    public void Two_setup_refreshes_in_flight_each_report_once_for_their_own_car()
+    {
+        const string other = "C0FFEE000002";
+        var results = new List<(string Car, bool Success)>();
+        _world.Manager.StartUpdateCarSetup(CarDataWorld.CatalogueId, Uid, ok => results.Add((Uid, ok)));
+        _world.Manager.StartUpdateCarSetup(CarDataWorld.CatalogueId, other, ok => results.Add((other, ok)));
+        _world.Step();
+
+        _world.Transport.For(Uid).Answer(200, CarDataWorld.Detail(Uid, 1, CarDataWorld.Tuning(40, true)));
+        _world.Step(2);
+        _world.Transport.For(other).Answer(200, CarDataWorld.Detail(other, 1, CarDataWorld.Tuning(40, true)));
+        _world.Step(2);
+
+        Assert.Equal([(Uid, true), (other, true)], results);
+    }
+
+    [Fact]
     public void The_car_list_pairs_each_player_car_with_its_catalogue_row()
     {
         _world.Db.AddPlayerCarDataEntry(new NewCarConfig("Blue", PlayerWorld.PlayerId, "C0FFEE000002", "missing-catalogue", "link", "S", "Standard", 0, "pack", 40));

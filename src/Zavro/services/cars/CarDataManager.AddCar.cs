@@ -38,17 +38,25 @@ public sealed partial class CarDataManager
         StartRoutine(FetchCarData(accessToken, carUID, bleID, onFinished));
 
     /// <summary>
-    /// The details of a car being added. A refusal by the backend calls back with no answer (and carUID
-    /// twice); any other failure shows the error popup and calls nothing back.
+    /// The details of a car being added. A refusal by the backend, or an answer for another car only, calls
+    /// back with no answer (and carUID twice); any other failure shows the error popup and calls nothing back.
     /// </summary>
     public IEnumerator FetchCarData(string? accessToken, string carUID, string? bleID, Action<APICarDetail?, string?, string?>? onFinished)
     {
         var endpoint = CarDataDetail;
         endpoint.UID = carUID;
         endpoint.SecurityToken = accessToken;
+        var finished = false;
+        var answerIgnored = false;
         EndpointCarDataDetail.EndpointSuccessDelegate onSuccess = response =>
         {
-            if (response.data is { } answer && IsSameCar(answer.car_uid, carUID)) onFinished?.Invoke(answer, bleID, carUID);
+            if (response.data is not { } answer || !IsSameCar(answer.car_uid, carUID))
+            {
+                answerIgnored = true;
+                return;
+            }
+            finished = true;
+            onFinished?.Invoke(answer, bleID, carUID);
         };
         EndpointCarDataDetail.EndpointFailureDelegate onFailure = error =>
         {
@@ -56,6 +64,7 @@ public sealed partial class CarDataManager
             Log.Error(Category, text);
             if (error.IsResourceError)
             {
+                finished = true;
                 onFinished?.Invoke(null, carUID, carUID);
                 return;
             }
@@ -69,5 +78,9 @@ public sealed partial class CarDataManager
             endpoint.EndpointSuccess -= onSuccess;
             endpoint.EndpointFailure -= onFailure;
         });
+        // An answer for another car only is no answer for this one: called back like a refusal, so the screen does not wait on.
+        if (finished || !answerIgnored) yield break;
+        Log.Error(Category, "Error while fetching car data: the answer was not for the car " + carUID + ".");
+        onFinished?.Invoke(null, carUID, carUID);
     }
 }

@@ -13,9 +13,14 @@ public sealed partial class CarDataManager
         endpoint.UID = carUID;
         endpoint.SecurityToken = Player?.AccessToken;
         var reported = false;
+        var answerIgnored = false;
         EndpointCarDataDetail.EndpointSuccessDelegate onSuccess = response =>
         {
-            if (response.data is not { } detail || !IsSameCar(detail.car_uid, carUID)) return;
+            if (response.data is not { } detail || !IsSameCar(detail.car_uid, carUID))
+            {
+                answerIgnored = true;
+                return;
+            }
             var catalogue = Database.FetchCarData(carID) ?? throw new InvalidDataException("The car " + carID + " is not stored.");
             if (detail.engines is { Count: 0 }) throw new InvalidDataException("The car " + carUID + " has an empty engine list.");
             var latest = ParameterSetStamp.NewestEngineUpdate(detail.engines) ?? ParameterSetStamp.ToWholeSeconds(DateTime.Now);
@@ -40,6 +45,11 @@ public sealed partial class CarDataManager
         {
             endpoint.EndpointSuccess -= onSuccess;
             endpoint.EndpointFailure -= onFailure;
+            // The request ended with an answer for another car only: it failed, and the caller still hears of it.
+            if (reported || !answerIgnored) return;
+            Log.Error(Category, "ServerDataManager: the answer was not for the car " + carUID + ".");
+            reported = true;
+            onResult?.Invoke(false);
         }));
     }
 
