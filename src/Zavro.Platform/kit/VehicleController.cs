@@ -287,9 +287,11 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var load = w.Hit.Force;
         var wheelRotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle / RadToDeg);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var reach = c.SuspensionDistance + c.Radius + c.GroundPenetration;
-        var top = position + up * c.SuspensionDistance;
-        if (!PhysicsWorld.Of(Engine).Raycast(top, -up, reach + c.SuspensionDistance, out var ray, body))
+        // a negative travel from the settings is none at all
+        var travel = MathF.Max(0f, c.SuspensionDistance);
+        var reach = travel + c.Radius + c.GroundPenetration;
+        var top = position + up * travel;
+        if (!PhysicsWorld.Of(Engine).Raycast(top, -up, reach + travel, out var ray, body))
         {
             w.Grounded = false;
             w.Hit = default;
@@ -310,7 +312,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var local = new Vector2(Vector3.Dot(pointVelocity, sideways), Vector3.Dot(pointVelocity, forward));
         w.LocalVelocity = local;
 
-        var compression = Math.Clamp(load / MathF.Max(1f, c.SpringRate), 0f, c.SuspensionDistance);
+        var compression = Math.Clamp(load / MathF.Max(1f, c.SpringRate), 0f, travel);
         w.DamperForce = c.DamperRate * (compression - w.Compression) / h;
         w.Compression = compression;
 

@@ -96,8 +96,9 @@ public class DrivingTests
         Assert.Equal(equal, MathF.Abs(left - right) < 0.01f * MathF.Abs(left));
     }
 
-    public static TheoryData<string> NegativeCapacities =>
+    public static TheoryData<string> NegativeLimits =>
     [
+        "wheel suspensionDistance",
         "clutch maxTorqueTransfer",
         "viscous preload",
         "clutch-pack preload",
@@ -105,13 +106,16 @@ public class DrivingTests
     ];
 
     [Theory]
-    [MemberData(nameof(NegativeCapacities))]
-    public void ANegativeCapacityInTheSettingsCarriesNothingInsteadOfFailingTheStep(string setting)
+    [MemberData(nameof(NegativeLimits))]
+    public void ANegativeLimitInTheSettingsCountsAsZeroInsteadOfFailingTheStep(string setting)
     {
         var car = new TestCar(v =>
         {
             switch (setting)
             {
+                case "wheel suspensionDistance":
+                    foreach (var axle in v.Axles) axle.Left.SuspensionDistance = axle.Right.SuspensionDistance = -0.01f;
+                    break;
                 case "clutch maxTorqueTransfer": v.Clutch.maxTorqueTransfer = -600f; break;
                 case "viscous preload": v.Differential = new DifferentialSettings { type = DifferentialType.Viscous, gearRatio = 3.7f, preload = -500f, powerStiffness = 0f, coastStiffness = 0f }; break;
                 case "clutch-pack preload": v.Differential = new DifferentialSettings { type = DifferentialType.ClutchPack, gearRatio = 3.7f, clutchPreload = -5000f }; break;
