@@ -141,6 +141,23 @@ public class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_renamed_package_of_the_current_car_is_what_the_player_reads_and_what_its_next_write_keeps()
+    {
+        _world.Store("rwd_coupe", 1);
+        var player = _world.Players.Player;
+        Assert.Equal("coupe-pack", player.ActiveCarAssetBundleName);
+
+        _world.Start(_world.Manager.CheckCarBundle(_world.Players.StoredCar(), _world.Startup));
+        _world.Transport.For(PlayerWorld.CarUid).Answer(200, PackageWorld.Basic(PlayerWorld.CarUid, PackageWorld.Address, 1));
+        _world.Step(2);
+        // The car reports its battery: the current car's row is written at once.
+        player.CurrentCarBatteryLevel = 0.5f;
+
+        Assert.Equal("rwd_coupe", player.ActiveCarAssetBundleName);
+        Assert.Equal("rwd_coupe", _world.Players.StoredCar().asset_bundle_name);
+    }
+
+    [Fact]
     public void A_renamed_package_that_is_stored_already_is_not_downloaded_again()
     {
         _world.Store("rwd_coupe", 1);

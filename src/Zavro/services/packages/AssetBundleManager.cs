@@ -97,6 +97,10 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
                 {
                     row.asset_bundle_name = name;
                     Database.UpdatePlayerCarData(row);
+                    // The player holds the current car's row in memory; its next write would bring the old name back.
+                    if (Player.m_currentCarData?.m_DBPlayerCarData is { } current
+                        && current.car_uid == row.car_uid && current.player_id == row.player_id)
+                        current.asset_bundle_name = name;
                     upToDate = false;
                 }
             };
