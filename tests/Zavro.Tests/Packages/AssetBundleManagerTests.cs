@@ -114,6 +114,23 @@ public class AssetBundleManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    public void A_failed_download_of_a_package_whose_file_is_gone_reports_failure_though_its_row_stays(int storedVersion, int version)
+    {
+        _world.Store("rwd_coupe", storedVersion);
+        File.Delete(_world.PathOf("rwd_coupe"));
+
+        var result = Download("rwd_coupe", version);
+        _world.Download().Answer(500, "down");
+        _world.Step(3);
+
+        Assert.False(result.Success);
+        Assert.NotNull(result.Error);
+        Assert.Equal(storedVersion, _world.Db.FetchAssetBundle("rwd_coupe")!.version);
+    }
+
+    [Theory]
     [InlineData("ftp://content.example/rwd_coupe")]
     [InlineData("/home/someone/rwd_coupe")]
     public void An_address_that_is_neither_http_nor_a_local_file_is_not_fetched(string address)

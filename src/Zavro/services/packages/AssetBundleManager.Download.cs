@@ -11,7 +11,7 @@ public sealed partial class AssetBundleManager
     /// <summary>
     /// Brings the package <paramref name="name"/> to <paramref name="version"/>: nothing to do when the row
     /// and file are current, else downloads it and records the row. A failed update of a package that
-    /// has a row reports success with that older row, whose file stays in place.
+    /// has a row and a file reports success with that older row, whose file stays in place.
     /// </summary>
     public IEnumerator DownloadAssetBundle(string name, AssetBundleType type, string url, int version,
         DownloadAssetBundleDelegate? done, Action<float>? progress)
@@ -43,6 +43,13 @@ public sealed partial class AssetBundleManager
         {
             Log.Warning(Category, string.Format(CultureInfo.InvariantCulture,
                 "The AssetBundle has a newer version but failed with error {0}!\nTry to return old version [{1}].", error, row.version));
+            // An older version serves only while its file is there; without one the package is missing.
+            if (!File.Exists(path))
+            {
+                Log.Error(Category, error);
+                done?.Invoke(false, error, null);
+                yield break;
+            }
         }
         else
         {
