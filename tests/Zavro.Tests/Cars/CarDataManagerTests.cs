@@ -60,6 +60,25 @@ public class CarDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_fetched_detail_of_the_current_car_reaches_the_car_the_player_drives()
+    {
+        StoreSet(40, "01/15/2026 09:00:00");
+        var player = _world.Players.Player;
+        Assert.Equal("{\"max_speed\":250}", player.ActiveCarCardDataAsJson);
+
+        _world.Start(_world.Manager.CheckCarDataBasic(null, _world.Players.StoredCar()));
+        _world.Transport.For(Uid).Answer(200, CarDataWorld.Basic(Uid, 1, "2026-01-15 10:00:00.000000"));
+        _world.Step();
+        _world.Transport.For(Uid).Answer(200, CarDataWorld.Detail(Uid, 3, CarDataWorld.Tuning(40, unlocked: true, equipped: true)));
+        _world.Step(3);
+
+        Assert.Equal("{}", player.ActiveCarCardDataAsJson);
+        Assert.Equal("rwd_coupe", player.m_currentCarData!.m_DBCarData!.technical_name);
+        Assert.True(player.WriteCurrentDBCarDataToDB());
+        Assert.Equal(3, _world.Db.FetchCarData(CarDataWorld.CatalogueId)!.version);
+    }
+
+    [Fact]
     public void Storing_keeps_later_sets_inserts_missing_ones_and_leaves_locked_tunings_alone()
     {
         StoreSet(40, "01/15/2026 11:00:00");

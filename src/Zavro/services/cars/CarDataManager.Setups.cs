@@ -29,6 +29,7 @@ public sealed partial class CarDataManager
             if (stored.Any(set => set.datetimestamp < latest) || stored.Length != tunings.Length)
                 StoreParameterSets(Database, tunings, latest);
             StoreTunings(Database, catalogue.id, tunings);
+            RefreshCurrentCar(carUID, catalogue);
             reported = true;
             onResult?.Invoke(true);
         };

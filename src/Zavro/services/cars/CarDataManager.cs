@@ -149,6 +149,7 @@ public sealed partial class CarDataManager : StartableBehaviourSingleton<CarData
             catalogue.version = detail.version;
             catalogue.technical_name = detail.car_technical_name;
             Database.UpdateCarData(catalogue);
+            RefreshCurrentCar(uid, catalogue);
             onUpdated?.Invoke(detail.car_uid, CarSetupUpdateType.CarDetail);
         };
         EndpointCarDataDetail.EndpointFailureDelegate onFailure = error =>
@@ -176,6 +177,17 @@ public sealed partial class CarDataManager : StartableBehaviourSingleton<CarData
         if (ParameterSetStamp.NewestEngineUpdate(basic?.engines) is { } newest) return newest;
         Log.Warning(Category, "The loaded engines of the car: [" + basic?.car_name + "] could not be loaded!");
         return DateTime.MinValue;
+    }
+
+    /// <summary>
+    /// The player drives the current car from rows read at login; after its stored data changed they take
+    /// the new catalogue row and look their selected set up again, or the old ones would be used (and written) on.
+    /// </summary>
+    private void RefreshCurrentCar(string? uid, DBCarData catalogue)
+    {
+        if (Player?.m_currentCarData is not { m_DBPlayerCarData: { } row } current || !IsSameCar(row.car_uid, uid)) return;
+        current.m_DBCarData = catalogue;
+        row.selected_parameter = row.selected_parameter;
     }
 
     internal static bool IsSameCar(string? answered, string? asked) =>
