@@ -17,7 +17,10 @@ public sealed partial class VehicleAbstractionController
     {
         ArgumentNullException.ThrowIfNull(undergroundCollider);
         var bounds = undergroundCollider.Bounds;
-        _driveAreaBounds = new DriveAreaRect(bounds.Min.X, bounds.Min.Z, bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z);
+        var width = bounds.Max.X - bounds.Min.X;
+        var height = bounds.Max.Z - bounds.Min.Z;
+        // ground without an area holds no car: it leaves the check off instead of sending the car to the centre every frame
+        _driveAreaBounds = width > 0f && height > 0f ? new DriveAreaRect(bounds.Min.X, bounds.Min.Z, width, height) : default;
     }
 
     public void ApplyWheelModifier(WheelModifier modifier) => _vehicleExtraData?.ApplyWheelModifier(modifier);

@@ -42,13 +42,19 @@ public class ChassisAidTests
         Assert.Equal(Vector3.Zero, car.Position);
     }
 
-    [Fact]
-    public void ZeroSizedGroundDisablesTheCheck()
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(40f, -25f, 0f, 0f)]
+    [InlineData(40f, -25f, 1000f, 0f)]
+    [InlineData(0f, 0f, 0f, 600f)]
+    public void GroundWithoutAreaDisablesTheCheck(float x, float z, float width, float depth)
     {
         var rig = new VehicleRig(ProfileFiles.Table(ProfileFiles.Race));
         var area = rig.Engine.CreateObject("Area").AddComponent<BoxCollider>();
-        area.Size = Vector3.Zero;
+        area.Transform.Position = new Vector3(x, 0f, z);
+        area.Size = new Vector3(width, 1f, depth);
         rig.Facade.SetDriveArea(area);
+        Assert.True(rig.Facade.DriveAreaBounds.IsEmpty);
         var car = rig.Facade.Vehicle!.Transform;
         car.Position = new Vector3(5000f, 0f, 0f);
         rig.Facade.KeepInsideDriveArea();
