@@ -38,7 +38,11 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The clipping rectangle; the scroll view's own rectangle unless set.</summary>
     public RectTransform? Viewport { get; set; }
 
-    /// <summary>The scrolled rectangle. Setting another one (swapping the content) starts it at the top left.</summary>
+    /// <summary>
+    /// The scrolled rectangle. Setting another one (swapping the content) starts it at the top left;
+    /// a view that does not scroll vertically keeps the content's vertical anchors (a strip of cards
+    /// may stretch over the view's height).
+    /// </summary>
     public RectTransform? Content
     {
         get => _content;
@@ -48,8 +52,11 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             Velocity = Vector2.Zero;
             if (value is null) return;
             value.Pivot = Vector2.Zero;
-            value.AnchorMin = new Vector2(value.AnchorMin.X, 0f);
-            value.AnchorMax = new Vector2(value.AnchorMax.X, 0f);
+            if (Vertical)
+            {
+                value.AnchorMin = new Vector2(value.AnchorMin.X, 0f);
+                value.AnchorMax = new Vector2(value.AnchorMax.X, 0f);
+            }
             value.AnchoredPosition = Vector2.Zero;
         }
     }

@@ -102,4 +102,31 @@ public class ScrollViewTests
         world.Driver.DragAt(bar.ScreenCenter, new Vector2(0, 2000), steps: 4);
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void AHorizontalViewKeepsItsContentStretchedOverTheViewportHeight()
+    {
+        var world = new UiWorld();
+        var view = world.Rect("Strip");
+        view.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200));
+        var content = world.Rect("Content", view.GameObject);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.GameObject.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
+        content.GameObject.AddComponent<ContentSizeFitter>().FitWidth = true;
+        for (var i = 0; i < 5; i++)
+            world.Target($"Card {i}", content.GameObject).GameObject.AddComponent<LayoutElement>().PreferredWidth = 150;
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        scroll.Content = content;
+        world.Host.Step();
+        Assert.Equal(200f, content.Height);
+        Assert.Equal(200f, world.Driver.Find<RectTransform>("Canvas/Strip/Content/Card 0").Height);
+        Assert.Equal(390f, scroll.Range.X);
+        scroll.HorizontalNormalizedPosition = 1f;
+        world.Host.Step();
+        Assert.Equal("Card 4", EventSystem.Of(world.Engine).RaycastTop(new Vector2(450, 150))?.Name);
+    }
 }
