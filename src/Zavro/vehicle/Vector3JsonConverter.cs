@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 
 namespace Zavro;
 
-/// <summary>A vector as the car profile writes it: {"x", "y", "z"}; numbers may be text, a missing component is 0.</summary>
+/// <summary>A vector as the car profile writes it: {"x", "y", "z"}; numbers may be text, a missing component is 0, other keys are ignored.</summary>
 public sealed class Vector3JsonConverter : JsonConverter<Vector3>
 {
     public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
@@ -28,12 +28,18 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
         {
             var name = reader.GetString();
             reader.Read();
+            if (name is not ("x" or "y" or "z"))
+            {
+                // other keys are ignored, as in every record of a profile
+                reader.Skip();
+                continue;
+            }
             var value = JsonSerializer.Deserialize<float>(ref reader, options);
             switch (name)
             {
                 case "x": v.X = value; break;
                 case "y": v.Y = value; break;
-                case "z": v.Z = value; break;
+                default: v.Z = value; break;
             }
         }
         return v;

@@ -234,6 +234,20 @@ public class VehicleDataConverterTests
     }
 
     [Fact]
+    public void AVectorIgnoresKeysOtherThanItsComponents()
+    {
+        var (result, _, extra, log) = Apply(p =>
+        {
+            var centre = (Dictionary<string, object?>)((Dictionary<string, object?>)p["MassValues"]!)["centerOfMass"]!;
+            centre["normalized"] = new Dictionary<string, object?> { ["x"] = 0.0, ["y"] = 1.0, ["z"] = 0.0 };
+            centre["label"] = "front";
+        });
+        log.Dispose();
+        Assert.True(result);
+        Assert.Equal(new Vector3(0f, 0.45f, 0.05f), extra.m_MassValues.centerOfMass);
+    }
+
+    [Fact]
     public void MissingGearBandHoldsItsGear()
     {
         var (result, _, extra, log) = Apply(p => ((Dictionary<string, object?>)((Dictionary<string, object?>)p["ZavroAutoShift"]!)["Gears"]!).Remove("3"));
