@@ -134,6 +134,29 @@ public class SceneSwitchingTests
         Assert.True(_loader.SwitchScene("b", false, false));
     }
 
+    [Theory]
+    [InlineData("after load")]
+    [InlineData("before unload")]
+    [InlineData("done")]
+    public void AFailingListenerDoesNotLockTheLoaderBehindTheCover(string failing)
+    {
+        using var log = new CapturingLogSink();
+        _engine.Scenes.LoadSceneImmediate("extra", LoadSceneMode.Additive);
+        void Fail() => throw new InvalidOperationException("listener broke");
+        if (failing == "after load") _loader.AfterSceneLoad += Fail;
+        if (failing == "before unload") _loader.BeforeSceneUnload += Fail;
+        Assert.True(_loader.UnloadAndLoadSceneAsync("extra", "b", true, 0.1f, 0.1f, failing == "done" ? Fail : null));
+        _host.RunFor(1);
+        Assert.False(_loader.IsLoading);
+        Assert.Equal(0f, _fade.Alpha);
+        Assert.False(_fade.BlocksInput);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Exception?.Message == "listener broke");
+        // The popup's reload button must still work.
+        Assert.True(_loader.ReloadActiveScene(false, false));
+        _host.RunFor(1);
+        Assert.Equal(2, _builds["b"]);
+    }
+
     [Fact]
     public void AnUnknownSceneIsRefusedWithoutLockingTheLoader()
     {

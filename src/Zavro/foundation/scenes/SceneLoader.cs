@@ -117,7 +117,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         Log.Info(Category, "Switch scene from " + Engine.Scenes.ActiveScene?.Name + " to " + newScene);
         yield return Transition.FadeIn(fadeInDuration, null);
         Engine.Scenes.LoadSceneAsync(newScene, LoadSceneMode.Single);
-        AfterSceneLoad?.Invoke();
+        Notify(AfterSceneLoad, "A listener of " + nameof(AfterSceneLoad));
         yield return Transition.FadeOut(fadeOutDuration, null);
         Log.Info(Category, "Scene switched");
         Finish();
@@ -134,9 +134,9 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             yield return null;
         }
         ActivateLastLoadedScene();
-        AfterSceneLoad?.Invoke();
+        Notify(AfterSceneLoad, "A listener of " + nameof(AfterSceneLoad));
         yield return Transition.FadeOut(fadeOutDuration, null);
-        done?.Invoke();
+        Notify(done, "The done callback");
         Log.Info(Category, "Scene switched");
         Finish();
     }
@@ -147,7 +147,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         yield return Transition.FadeIn(fadeInDuration, null);
         if (!string.IsNullOrEmpty(sceneNameToUnload))
         {
-            BeforeSceneUnload?.Invoke();
+            Notify(BeforeSceneUnload, "A listener of " + nameof(BeforeSceneUnload));
             if (Engine.Scenes.GetSceneByName(sceneNameToUnload) is null)
             {
                 // A refused unload must not leave the loader locked behind an opaque cover.
@@ -170,10 +170,17 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             yield return null;
         }
         if (setNewSceneActive) ActivateLastLoadedScene();
-        AfterSceneLoad?.Invoke();
+        Notify(AfterSceneLoad, "A listener of " + nameof(AfterSceneLoad));
         yield return Transition.FadeOut(fadeOutDuration, null);
-        done?.Invoke();
+        Notify(done, "The done callback");
         Finish();
+    }
+
+    // A throwing listener would end the routine before Finish, leaving the loader locked and every later load waiting for good.
+    private static void Notify(Action? listener, string what)
+    {
+        try { listener?.Invoke(); }
+        catch (Exception ex) { Log.Error(Category, what + " failed; the load goes on.", ex); }
     }
 
     private void ActivateLastLoadedScene()
