@@ -204,6 +204,26 @@ public class AssetBundleManagerTests : IDisposable
         Assert.Equal(StartupProcessType.Success, Card("Car Bundle for\nRed\nIs up-to-date"));
     }
 
+    [Theory]
+    [InlineData("old pack")]
+    [InlineData("../coupe-pack")]
+    public void Offline_a_stored_name_that_is_no_plain_file_name_is_a_warning_not_a_failed_start(string storedName)
+    {
+        _world.Players.Reachability.IsReachable = false;
+        var row = _world.Players.StoredCar();
+        row.asset_bundle_name = storedName;
+        _world.Db.UpdatePlayerCarData(row);
+        // An older app recorded the package under that name.
+        _world.Db.AddAssetBundleEntry(storedName, 1, _world.PathOf("rwd_coupe"), "car");
+
+        var check = _world.Start(_world.Manager.CheckCarBundle(row, _world.Startup));
+        _world.Step();
+
+        Assert.False(check.IsRunning);
+        Assert.Null(check.Error);
+        Assert.Equal(StartupProcessType.Warning, Card("Car Bundle for\nRed\nIs not available"));
+    }
+
     [Fact]
     public void A_car_that_the_backend_gives_no_package_name_logs_the_player_out_and_its_popup_reloads()
     {

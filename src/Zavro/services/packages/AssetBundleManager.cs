@@ -223,8 +223,9 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
     private static APIBundle BundleOf(APIBundle? bundle) =>
         bundle is { bundle_url.Length: > 0 } ? bundle : throw new InvalidDataException("The answer names no package address.");
 
+    // A name an older app stored unchecked has no file this app would open: missing, not a failed start-up.
     private bool IsStoredPackagePresent(string name) =>
-        Database.FetchAssetBundle(name) is not null && File.Exists(GetLocalPathFromBundleName(name));
+        AssetBundleNames.IsPlainName(name) && Database.FetchAssetBundle(name) is not null && File.Exists(GetLocalPathFromBundleName(name));
 
     private IEnumerator DownloadWithCard(StartupProcessVisualizer card, string name, AssetBundleType type, string address, int version)
     {
