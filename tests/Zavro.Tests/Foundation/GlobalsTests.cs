@@ -117,6 +117,8 @@ public class GlobalsTests
     [InlineData(0f, -80f)]
     [InlineData(0.00009f, -80f)]
     [InlineData(-0.00009f, -80f)]
+    [InlineData(-0.5f, -80f)]      // below silence is silence, not NaN
+    [InlineData(float.NaN, -80f)]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.0206f)]
     [InlineData(0.01f, -40f)]

@@ -40,9 +40,9 @@ public sealed partial class Globals : Singleton<Globals>
     /// <summary>The app's mixer with "VoiceVolume", "UXVolume" and "DriveVolume".</summary>
     public IAudioMixer? AudioMixer { get; set; }
 
-    /// <summary>Linear 0..1 to decibels: 20·log10, and -80 dB for a volume below 0.0001.</summary>
+    /// <summary>Linear 0..1 to decibels: 20·log10, and -80 dB for a volume below 0.0001 (a negative or undefined one too, whose logarithm is no number).</summary>
     public static float VolumeToDecibels(float volume) =>
-        Math.Abs(volume) < 0.0001f ? SilentDecibels : 20f * MathF.Log10(volume);
+        !(volume >= 0.0001f) ? SilentDecibels : 20f * MathF.Log10(volume);
 
     public void EnableVoiceSounds(bool voiceSounds) => AudioMixer?.SetFloat("VoiceVolume", voiceSounds ? 0f : SilentDecibels);
 
