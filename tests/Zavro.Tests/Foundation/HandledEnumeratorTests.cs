@@ -32,6 +32,26 @@ public class HandledEnumeratorTests
     }
 
     [Fact]
+    public void AnErrorDeepInsideReleasesWhatTheOuterRoutinesHold()
+    {
+        var trace = new List<string>();
+        var runner = HandledEnumerator.Create(Holding("outer", trace, Holding("middle", trace, Throwing())));
+        Drive(runner.Handle());
+        Assert.Equal("third step", runner.Exception!.Message);
+        Assert.Equal(["middle released", "outer released"], trace);
+    }
+
+    [Fact]
+    public void ARunnerStoppedMidwayReleasesItsNestedRoutines()
+    {
+        var trace = new List<string>();
+        var handle = HandledEnumerator.Create(Holding("outer", trace, Holding("middle", trace, Throwing()))).Handle();
+        Assert.True(handle.MoveNext());
+        ((IDisposable)handle).Dispose();
+        Assert.Equal(["middle released", "outer released"], trace);
+    }
+
+    [Fact]
     public void TheTypedRunnerKeepsTheLastValueOfItsType()
     {
         var runner = HandledEnumerator<string>.Create(Yields("a", 3, null, "b", 4));
@@ -93,6 +113,12 @@ public class HandledEnumeratorTests
     {
         yield return Throwing();
         trace.Add("after");
+    }
+
+    private static IEnumerator Holding(string name, List<string> trace, IEnumerator inner)
+    {
+        try { yield return inner; }
+        finally { trace.Add(name + " released"); }
     }
 
     private static IEnumerator Throwing()

@@ -30,40 +30,59 @@ public class HandledEnumerator
     /// <summary>Called for every value passed on to the scheduler.</summary>
     protected virtual void OnObjectedYielded(object? value) { }
 
-    /// <summary>A routine that runs the wrapped one; a nested routine starts in the same frame.</summary>
+    /// <summary>
+    /// A routine that runs the wrapped one; a nested routine starts in the same frame. After an error,
+    /// or when this routine is disposed midway, the routines still on the stack are disposed, so their
+    /// finally blocks release what they hold.
+    /// </summary>
     public IEnumerator Handle()
     {
         var stack = new Stack<IEnumerator>();
         stack.Push(_routine);
-        while (stack.Count > 0)
+        try
         {
-            var top = stack.Peek();
-            bool moved;
-            object? value;
-            try
+            while (stack.Count > 0)
             {
-                moved = top.MoveNext();
-                value = moved ? top.Current : null;
+                var top = stack.Peek();
+                bool moved;
+                object? value;
+                try
+                {
+                    moved = top.MoveNext();
+                    value = moved ? top.Current : null;
+                }
+                catch (Exception ex)
+                {
+                    Exception = ex;
+                    break;
+                }
+                if (!moved)
+                {
+                    stack.Pop();
+                    continue;
+                }
+                if (value is IEnumerator nested)
+                {
+                    stack.Push(nested);
+                    continue;
+                }
+                OnObjectedYielded(value);
+                yield return value;
             }
-            catch (Exception ex)
-            {
-                Exception = ex;
-                stack.Clear();
-                break;
-            }
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-            if (value is IEnumerator nested)
-            {
-                stack.Push(nested);
-                continue;
-            }
-            OnObjectedYielded(value);
-            yield return value;
+        }
+        finally
+        {
+            Release(stack);
         }
         IsCompleted = true;
+    }
+
+    private void Release(Stack<IEnumerator> stack)
+    {
+        while (stack.Count > 0)
+        {
+            try { (stack.Pop() as IDisposable)?.Dispose(); }
+            catch (Exception ex) { Exception ??= ex; }
+        }
     }
 }
