@@ -1,4 +1,5 @@
 using System.Collections;
+using Zavro.Platform.Common;
 
 namespace Zavro.Platform.Engine;
 
@@ -16,6 +17,7 @@ public sealed class RoutineHandle
     internal Task? Task;
     internal RoutineHandle? Other;
     internal int LastStepFrame;
+    internal bool Stepping;
 
     internal RoutineHandle(Behaviour owner) => Owner = owner;
 
@@ -29,9 +31,26 @@ public sealed class RoutineHandle
     internal void Finish()
     {
         IsRunning = false;
-        Stack.Clear();
         Condition = null;
         Task = null;
         Other = null;
+        if (!Stepping) DisposeStack();
+    }
+
+    /// <summary>
+    /// Ending early runs the finally blocks of every iterator still suspended in the routine,
+    /// innermost first, so clean-up written as try/finally or using always happens.
+    /// </summary>
+    internal void DisposeStack()
+    {
+        while (Stack.Count > 0)
+        {
+            if (Stack.Pop() is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception ex)
+            {
+                Log.Error("Routines", $"Cleaning up a routine of {Owner.GetType().Name} on '{Owner.GameObject.Path}' failed.", ex);
+            }
+        }
     }
 }

@@ -72,6 +72,18 @@ public sealed class RoutineScheduler
     private void Step(RoutineHandle r)
     {
         r.LastStepFrame = _time.FrameCount;
+        // An iterator cannot be disposed while it runs: one stopped during its own step is cleaned up after it.
+        r.Stepping = true;
+        try { Advance(r); }
+        finally
+        {
+            r.Stepping = false;
+            if (!r.IsRunning) r.DisposeStack();
+        }
+    }
+
+    private void Advance(RoutineHandle r)
+    {
         while (r.IsRunning && r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
