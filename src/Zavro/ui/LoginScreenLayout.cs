@@ -21,6 +21,8 @@ public static class LoginScreenLayout
 
     private const float CardWidth = 620f;
     private const float CardHeight = 560f;
+    private const float CardMargin = 60f;
+    private const float BrandGap = 40f;
     private const float Inset = 36f;
     private const float FieldWidth = CardWidth - 2f * Inset;
     private const float HalfWidth = (FieldWidth - Theme.Spacing) / 2f;
@@ -36,7 +38,7 @@ public static class LoginScreenLayout
         BuildBrand(root);
 
         var card = UiFactory.CreatePanel(root, "Card");
-        card.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(CardWidth, CardHeight));
+        card.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-CardMargin, 0f), new Vector2(CardWidth, CardHeight));
         var screen = root.AddComponent<LoginScreen>();
         var (loginTab, registerTab) = BuildTabs(card.GameObject);
         loginTab.Clicked += screen.OnButtonClickedLoginTab;
@@ -52,23 +54,33 @@ public static class LoginScreenLayout
     private static void BuildBrand(GameObject root)
     {
         var brand = UiFactory.CreateLabel(root, "Brand", "ZAVRO", 96f);
-        brand.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, -110f), new Vector2(480f, 110f));
+        BrandColumn(brand.RectTransform, 80f, -110f, 110f);
         brand.Bold = true;
         var stripe = UiFactory.CreateImage(root, "Stripe", Theme.Accent, 3f);
         stripe.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, -38f), new Vector2(180f, 8f));
         var second = UiFactory.CreateImage(root, "StripeYellow", Theme.Highlight, 3f);
         second.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276f, -38f), new Vector2(60f, 8f));
         var tagline = UiFactory.CreateLabel(root, "Tagline", "", Theme.HeadingSize);
-        tagline.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 30f), new Vector2(470f, 90f));
+        BrandColumn(tagline.RectTransform, 84f, 30f, 90f);
         tagline.Wrap = true;
         tagline.VerticalAlignment = TextAlignment.Start;
         LocalizedText.Attach(tagline, "login_tagline");
         var hint = UiFactory.CreateLabel(root, "Hint", "", Theme.SmallSize);
-        hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 136f), new Vector2(480f, 80f));
+        BrandColumn(hint.RectTransform, 84f, 136f, 80f);
         hint.Wrap = true;
         hint.VerticalAlignment = TextAlignment.Start;
         hint.Color = Theme.TextMuted;
         LocalizedText.Attach(hint, "login_hint");
+    }
+
+    // The texts wrap in the room left of the card, which a window narrower than 16:9 makes smaller.
+    private static void BrandColumn(RectTransform rect, float left, float y, float height)
+    {
+        rect.AnchorMin = new Vector2(0f, 0.5f);
+        rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = new Vector2(left, y);
+        rect.SizeDelta = new Vector2(-(left + CardMargin + CardWidth + BrandGap), height);
     }
 
     private static (Button Login, Button Register) BuildTabs(GameObject card)

@@ -2,6 +2,7 @@ using System.Collections;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
+using Zavro.Platform.Render;
 using Zavro.Platform.UI;
 using Zavro.UI;
 
@@ -182,6 +183,24 @@ public class LoginScreenTests
         _world.Driver.Click("LoginCanvas/LoginScreen/PopupPwRecovery/EnterEmail/Buttons/Cancel");
         Assert.False(_world.Driver.Exists("LoginCanvas/LoginScreen/PopupPwRecovery"));
         Assert.True(_screen.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]   // a 4:3 window makes the canvas narrower than the reference
+    [InlineData(1024, 768)]
+    public void TheBrandTextsEndLeftOfTheCardInEveryWindowShape(int width, int height)
+    {
+        Screen.Of(_world.Engine).Resize(width, height);
+        Show();
+        _world.Host.Step();
+        var card = _world.Driver.Find<RectTransform>("LoginCanvas/LoginScreen/Card").ScreenBounds;
+        foreach (var name in (string[])["Brand", "Tagline", "Hint"])
+        {
+            var text = _world.Driver.Find<RectTransform>("LoginCanvas/LoginScreen/" + name).ScreenBounds;
+            Assert.True(text.Right < card.X, $"{name} ends at {text.Right}, the card starts at {card.X}");
+            Assert.True(text.Width > 0f, name + " has no width");
+        }
     }
 
     private sealed class Caller : Behaviour;
