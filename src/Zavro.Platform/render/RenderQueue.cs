@@ -7,10 +7,13 @@ public sealed class RenderQueue
 
     public Color ClearColor { get; set; } = new(12, 14, 18);
 
+    /// <summary>Adds a source after every one of its layer or below, so of one layer the latest added draws on top.</summary>
     public void Add(IDrawSource source)
     {
-        _sources.Add(source);
-        _sources.Sort(static (a, b) => a.Layer.CompareTo(b.Layer));
+        ArgumentNullException.ThrowIfNull(source);
+        var at = 0;
+        while (at < _sources.Count && _sources[at].Layer <= source.Layer) at++;
+        _sources.Insert(at, source);
     }
 
     public void Remove(IDrawSource source) => _sources.Remove(source);

@@ -32,7 +32,7 @@ public sealed class Canvas : Behaviour, IDrawSource
             if (!_registered) return;
             RenderQueue.Of(Engine).Remove(this);
             RenderQueue.Of(Engine).Add(this);
-            EventSystem.Of(Engine).SortCanvases();
+            EventSystem.Of(Engine).Register(this);
         }
     }
 

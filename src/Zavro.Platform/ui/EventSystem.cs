@@ -44,15 +44,19 @@ public sealed class EventSystem : Behaviour
         return system;
     }
 
+    /// <summary>
+    /// Puts a canvas before every one of a lower order and before those of its own order: the render
+    /// queue draws the latest of one order on top, so it must take the hit first.
+    /// </summary>
     internal void Register(Canvas canvas)
     {
-        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
-        SortCanvases();
+        _canvases.Remove(canvas);
+        var at = 0;
+        while (at < _canvases.Count && _canvases[at].DrawOrder > canvas.DrawOrder) at++;
+        _canvases.Insert(at, canvas);
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
-
-    internal void SortCanvases() => _canvases.Sort(static (a, b) => b.DrawOrder.CompareTo(a.DrawOrder));
 
     /// <summary>Lays out every canvas now (the event system does this before each frame's input).</summary>
     public void UpdateLayout()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zavro.Platform.Input;
+using Zavro.Platform.Render;
 using Zavro.Platform.UI;
 
 namespace Zavro.Platform.Tests.UI;
@@ -164,5 +165,31 @@ public class InputRoutingTests
         top.DrawOrder = -10;
         world.Driver.ClickAt(new Vector2(150, 120));
         Assert.Equal(["high", "low"], clicks);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void CanvasesOfOneOrderTakeTheHitInTheOrderTheyAreDrawn(int count)
+    {
+        var world = new UiWorld();
+        var canvases = new List<Canvas>();
+        for (var i = 0; i < count; i++)
+        {
+            var canvas = UiFactory.CreateCanvas(world.Engine, $"Popup {i}", drawOrder: 7);
+            UiFactory.CreateImage(canvas.GameObject, "Cover", new Color((byte)(i + 1), 0, 0)).RectTransform.Fill();
+            canvases.Add(canvas);
+        }
+        // Moving one canvas to the shared order puts it on top of the others, as a newly shown one would be.
+        canvases[0].DrawOrder = 3;
+        canvases[0].DrawOrder = 7;
+        world.Host.Step();
+        var list = new DrawList();
+        RenderQueue.Of(world.Engine).Build(list, 1280, 720);
+        var drawnLast = list[list.Count - 1].Color.R - 1;
+        var hit = EventSystem.Of(world.Engine).RaycastTop(new Vector2(640, 360))!.Parent!.Name;
+        Assert.Equal("Popup 0", $"Popup {drawnLast}");
+        Assert.Equal($"Popup {drawnLast}", hit);
     }
 }
