@@ -158,6 +158,18 @@ public class SceneSwitchingTests
     }
 
     [Fact]
+    public void ASwitchWhileTheGameIsPausedStillFadesAndLoads()
+    {
+        _engine.Time.TimeScale = 0f;
+        Assert.True(_loader.SwitchSceneAsync("b", true, true, null));
+        _host.RunFor(3);
+        Assert.Equal("b", _engine.Scenes.ActiveScene!.Name);
+        Assert.Equal(0f, _fade.Alpha);
+        Assert.False(_fade.BlocksInput);
+        Assert.False(_loader.IsLoading);
+    }
+
+    [Fact]
     public void AnUnknownSceneIsRefusedWithoutLockingTheLoader()
     {
         using var log = new CapturingLogSink();

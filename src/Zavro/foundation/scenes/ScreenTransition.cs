@@ -101,7 +101,8 @@ public sealed class ScreenTransition : Singleton<ScreenTransition>
         var speed = Math.Abs(Alpha - finalAlpha) / duration;
         while (!FloatComparison.Approximately(Alpha, finalAlpha))
         {
-            var step = speed * Engine.Time.DeltaTime;
+            // Real time: a paused game (time scale 0) must not freeze the cover, and with it every scene switch.
+            var step = speed * Engine.Time.UnscaledDeltaTime;
             Alpha = Alpha < finalAlpha ? Math.Min(finalAlpha, Alpha + step) : Math.Max(finalAlpha, Alpha - step);
             yield return null;
         }
