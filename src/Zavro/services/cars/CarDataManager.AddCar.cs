@@ -23,13 +23,7 @@ public sealed partial class CarDataManager
         };
         EndpointCarDataBasic.EndpointFailureDelegate onFailure = error =>
             Log.Error(Category, string.Format(CultureInfo.InvariantCulture, "Failed to fetch CarDataBasic. {0} [{1}]", error, error.Code));
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
     }
 
     /// <summary>Fetches the details of a car being added, as a routine of this manager; <paramref name="carDataID"/> and <paramref name="version"/> are not used.</summary>
@@ -71,13 +65,7 @@ public sealed partial class CarDataManager
             Log.Error(Category, error.ErrorLoad?.ToString() ?? error.ToString());
             Globals.showErrorPopup(Engine, text, null);
         };
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
         // An answer for another car only is no answer for this one: called back like a refusal, so the screen does not wait on.
         if (finished || !answerIgnored) yield break;
         Log.Error(Category, "Error while fetching car data: the answer was not for the car " + carUID + ".");

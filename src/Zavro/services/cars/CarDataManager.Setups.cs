@@ -40,12 +40,8 @@ public sealed partial class CarDataManager
             reported = true;
             onResult?.Invoke(false);
         };
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        StartRoutine(endpoint.Post(() =>
+        StartRoutine(endpoint.Post(onSuccess, onFailure, () =>
         {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
             // The request ended with an answer for another car only: it failed, and the caller still hears of it.
             if (reported || !answerIgnored) return;
             Log.Error(Category, "ServerDataManager: the answer was not for the car " + carUID + ".");

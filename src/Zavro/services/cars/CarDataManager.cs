@@ -116,13 +116,7 @@ public sealed partial class CarDataManager : StartableBehaviourSingleton<CarData
         };
         EndpointCarDataBasic.EndpointFailureDelegate onFailure = error =>
             Log.Error(Category, "Endpoint failure CarDataBasic: " + error);
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
         if (answer is not null && catalogue is not null) yield return CheckCarDataDetail(onUpdated, row, catalogue, answer);
     }
 
@@ -154,13 +148,7 @@ public sealed partial class CarDataManager : StartableBehaviourSingleton<CarData
         };
         EndpointCarDataDetail.EndpointFailureDelegate onFailure = error =>
             Log.Error(Category, string.Format(CultureInfo.InvariantCulture, "CarDataManager: {0}", error));
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
         yield return null;
     }
 

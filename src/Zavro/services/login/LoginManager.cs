@@ -155,13 +155,7 @@ public sealed class LoginManager : StartableBehaviourSingleton<LoginManager>
             answer = response.data;
         };
         EndpointLogin.EndpointFailureDelegate onFailure = error => failure = error;
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
 
         if (failure is not null)
         {
@@ -257,13 +251,7 @@ public sealed class LoginManager : StartableBehaviourSingleton<LoginManager>
             answer = response.data;
         };
         EndpointRegister.EndpointFailureDelegate onFailure = error => failure = error;
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
 
         if (failure is not null)
         {
@@ -296,8 +284,7 @@ public sealed class LoginManager : StartableBehaviourSingleton<LoginManager>
         var endpoint = endpointUserInfo ?? throw new InvalidOperationException("endpointUserInfo not set in LoginManager.");
         endpoint.SecurityToken = token;
         EndpointUserInfo.EndpointSuccessDelegate onSuccess = _ => onValid();
-        endpoint.EndpointSuccess += onSuccess;
-        yield return endpoint.Post(() => endpoint.EndpointSuccess -= onSuccess);
+        yield return endpoint.Post(onSuccess, null);
     }
 
     private IEnumerator OpenLoginScreen()

@@ -33,8 +33,7 @@ public sealed partial class AssetBundleManager
                 if (!IsAnswerFor(response.data, uid)) return;
                 upToDate = IsRemoteBundleUpToDate(response.data?.bundle);
             };
-            endpoint.EndpointSuccess += onSuccess;
-            yield return endpoint.Post(() => endpoint.EndpointSuccess -= onSuccess);
+            yield return endpoint.Post(onSuccess, null);
             if (!upToDate)
             {
                 yield return ShowUpdatePopup("asset_bundle_car_update_available_title", "A new version of your car is available",
@@ -48,8 +47,7 @@ public sealed partial class AssetBundleManager
         var inventory = Inventory;
         inventory.SecurityToken = Player.AccessToken;
         EndpointInventory.EndpointSuccessDelegate onInventory = response => trophiesUpToDate = IsRemoteBundleUpToDate(response.data?.bundle);
-        inventory.EndpointSuccess += onInventory;
-        yield return inventory.Post(() => inventory.EndpointSuccess -= onInventory);
+        yield return inventory.Post(onInventory, null);
         if (!trophiesUpToDate)
             yield return ShowUpdatePopup("asset_bundle_inventory_update_title", "New trophies are available",
                 "asset_bundle_inventory_update_message", "The app restarts to load them.");

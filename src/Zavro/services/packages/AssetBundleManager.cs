@@ -106,13 +106,7 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
             };
             EndpointCarDataBasic.EndpointFailureDelegate onFailure = error =>
                 Log.Error(Category, "Endpoint failure CarDataBasic: " + error);
-            endpoint.EndpointSuccess += onSuccess;
-            endpoint.EndpointFailure += onFailure;
-            yield return endpoint.Post(() =>
-            {
-                endpoint.EndpointSuccess -= onSuccess;
-                endpoint.EndpointFailure -= onFailure;
-            });
+            yield return endpoint.Post(onSuccess, onFailure);
         }
 
         // Without an answer nothing is known to be missing for good: warn and let the readers fall back,
@@ -162,13 +156,7 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
             };
             EndpointInventory.EndpointFailureDelegate onFailure = error =>
                 Log.Error(Category, "Endpoint failure Inventory: " + error);
-            endpoint.EndpointSuccess += onSuccess;
-            endpoint.EndpointFailure += onFailure;
-            yield return endpoint.Post(() =>
-            {
-                endpoint.EndpointSuccess -= onSuccess;
-                endpoint.EndpointFailure -= onFailure;
-            });
+            yield return endpoint.Post(onSuccess, onFailure);
         }
 
         if (!answered && (string.IsNullOrEmpty(name) || !IsStoredPackagePresent(name)))

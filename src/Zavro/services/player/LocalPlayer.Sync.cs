@@ -43,15 +43,8 @@ public sealed partial class LocalPlayer
         EndpointError? failure = null;
         EndpointCurrencyCollect.EndpointSuccessDelegate onSuccess = response => answer = response;
         EndpointCurrencyCollect.EndpointFailureDelegate onFailure = error => failure = error;
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
         _currencyReportInFlight = true;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-            _currencyReportInFlight = false;
-        });
+        yield return endpoint.Post(onSuccess, onFailure, () => _currencyReportInFlight = false);
 
         if (failure is not null)
         {
@@ -80,15 +73,8 @@ public sealed partial class LocalPlayer
         EndpointError? failure = null;
         EndpointCarUpdateStats.EndpointSuccessDelegate onSuccess = response => answer = response;
         EndpointCarUpdateStats.EndpointFailureDelegate onFailure = error => failure = error;
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
         _carStatsUploadInFlight = true;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-            _carStatsUploadInFlight = false;
-        });
+        yield return endpoint.Post(onSuccess, onFailure, () => _carStatsUploadInFlight = false);
 
         if (failure is not null)
         {
@@ -114,13 +100,7 @@ public sealed partial class LocalPlayer
         EndpointError? failure = null;
         EndpointUserCars.EndpointSuccessDelegate onSuccess = response => answer = response;
         EndpointUserCars.EndpointFailureDelegate onFailure = error => failure = error;
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
 
         if (failure is not null)
         {

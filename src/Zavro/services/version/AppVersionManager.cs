@@ -118,13 +118,7 @@ public sealed class AppVersionManager : StartableBehaviourSingleton<AppVersionMa
         };
         EndpointAppVersion.EndpointFailureDelegate onFailure = error =>
             Log.Error(Category, string.Format(CultureInfo.InvariantCulture, "Failed to retrieve app version information {0}.", error));
-        endpoint.EndpointSuccess += onSuccess;
-        endpoint.EndpointFailure += onFailure;
-        yield return endpoint.Post(() =>
-        {
-            endpoint.EndpointSuccess -= onSuccess;
-            endpoint.EndpointFailure -= onFailure;
-        });
+        yield return endpoint.Post(onSuccess, onFailure);
     }
 
     /// <summary>Prompts when the app is older than the filter allows, and reports exactly once whether the player chose to update.</summary>

@@ -59,6 +59,22 @@ public class Endpoint<T, U, V> : EndpointBase<T>
         yield return HandleExceptions(HandleResponse(HttpMethod.Post, PrepareBody), cleanup);
     }
 
+    /// <summary>
+    /// Posts with handlers that hear only this request: added as it starts, removed in its clean-up
+    /// before <paramref name="cleanup"/> runs.
+    /// </summary>
+    public IEnumerator Post(EndpointSuccessDelegate? onSuccess, EndpointFailureDelegate? onFailure, EndpointCleanup? cleanup = null)
+    {
+        EndpointSuccess += onSuccess;
+        EndpointFailure += onFailure;
+        yield return Post(() =>
+        {
+            EndpointSuccess -= onSuccess;
+            EndpointFailure -= onFailure;
+            cleanup?.Invoke();
+        });
+    }
+
     public IEnumerator Get(EndpointCleanup? cleanup)
     {
         yield return HandleExceptions(HandleResponse(HttpMethod.Get, null), cleanup);
