@@ -12,30 +12,11 @@ namespace Zavro.Tests.Login;
 /// <summary>The app's own game scene on the mock backend: where the login step stops and where it lets the start go on.</summary>
 public sealed class AppLoginTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("zavro-app-login-").FullName;
-    private readonly List<Engine> _engines = [];
+    private readonly AppStart _app = new("zavro-app-login-");
 
-    public void Dispose()
-    {
-        foreach (var engine in _engines) (engine.Services.Get<IHttpTransport>() as IDisposable)?.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _app.Dispose();
 
-    private (Engine Engine, HeadlessHost Host) Start(bool reachable)
-    {
-        var engine = new Engine();
-        _engines.Add(engine);
-        Screen.Of(engine).Resize(1280, 720);
-        AppServices.Register(engine, new CommandLineOptions { DataFolder = _data }, ContentFolder.BesideProgram());
-        engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? "en_GB.UTF-8" : null));
-        engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(reachable));
-        var preferences = engine.Services.Require<Preferences>();
-        preferences.SetInt(IntroPreference.Key, 0);
-        preferences.Save();
-        ZavroScenes.Register(engine);
-        engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        return (engine, new HeadlessHost(engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) });
-    }
+    private (Engine Engine, HeadlessHost Host) Start(bool reachable) => _app.Start(reachable);
 
     private static StartupManager? Startup(Engine engine) => engine.FindObjectOfType<StartupManager>(includeInactive: true);
 

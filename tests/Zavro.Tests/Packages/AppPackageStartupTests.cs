@@ -13,16 +13,11 @@ namespace Zavro.Tests.Packages;
 /// <summary>The app's own game scene on the mock answers with a stored player who owns both mock cars.</summary>
 public sealed class AppPackageStartupTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("zavro-app-packages-").FullName;
-    private readonly List<Engine> _engines = [];
+    private readonly AppStart _app = new("zavro-app-packages-");
 
     public AppPackageStartupTests() => _ = SamplePackages.Folder;
 
-    public void Dispose()
-    {
-        foreach (var engine in _engines) (engine.Services.Get<IHttpTransport>() as IDisposable)?.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void The_start_up_checks_both_cars_downloads_their_packages_and_the_trophies_and_a_card_image_loads()
@@ -65,21 +60,7 @@ public sealed class AppPackageStartupTests : IDisposable
         Assert.Empty(DatabaseManager.Instance(engine)!.Connection.Table<DBAssetBundle>().ToList());
     }
 
-    private (Engine Engine, HeadlessHost Host) Start(bool reachable)
-    {
-        var engine = new Engine();
-        _engines.Add(engine);
-        Screen.Of(engine).Resize(1280, 720);
-        AppServices.Register(engine, new CommandLineOptions { DataFolder = _data }, ContentFolder.BesideProgram());
-        engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? "en_GB.UTF-8" : null));
-        engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(reachable));
-        var preferences = engine.Services.Require<Preferences>();
-        preferences.SetInt(IntroPreference.Key, 0);
-        preferences.Save();
-        ZavroScenes.Register(engine);
-        engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        return (engine, new HeadlessHost(engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) });
-    }
+    private (Engine Engine, HeadlessHost Host) Start(bool reachable) => _app.Start(reachable);
 
     /// <summary>A first start up to the login screen, then the mock player stored as the one of the last run, with both mock cars.</summary>
     private void StorePlayerWithBothCars()

@@ -15,23 +15,13 @@ public sealed class AppFlowTests : IDisposable
 {
     private const string Card = "LoginCanvas/LoginScreen/Card/";
 
-    private readonly string _data = Directory.CreateTempSubdirectory("zavro-app-").FullName;
+    private readonly AppStart _app = new("zavro-app-");
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => _app.Dispose();
 
     private (Engine Engine, HeadlessHost Host, UiDriver Driver) Start()
     {
-        var engine = new Engine();
-        Screen.Of(engine).Resize(1280, 720);
-        AppServices.Register(engine, new CommandLineOptions { DataFolder = _data }, ContentFolder.BesideProgram());
-        engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? "en_GB.UTF-8" : null));
-        engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(true));
-        var preferences = engine.Services.Require<Preferences>();
-        preferences.SetInt(IntroPreference.Key, 0);
-        preferences.Save();
-        ZavroScenes.Register(engine);
-        engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
-        var host = new HeadlessHost(engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) };
+        var (engine, host) = _app.Start();
         return (engine, host, new UiDriver(host));
     }
 
