@@ -27,7 +27,7 @@ public class FoundationScreenshotTests
         world.ClickPopupButton(1);
         world.Host.RunFor(2.2);
         Assert.InRange(world.Cards.Count, 4, 6);
-        Shoot(world.Engine, "startup-cards", locale);
+        Screenshots.Shoot(world.Engine, "startup-cards", locale);
     }
 
     [DisplayTheory]
@@ -37,7 +37,7 @@ public class FoundationScreenshotTests
         var world = new StartupWorld([typeof(AskingThree)], locale: locale);
         world.Host.RunFor(1);
         Assert.Equal(["Download", "Later", "Details"], world.PopupButtons);
-        Shoot(world.Engine, "startup-inform", locale);
+        Screenshots.Shoot(world.Engine, "startup-inform", locale);
     }
 
     [DisplayTheory]
@@ -47,7 +47,7 @@ public class FoundationScreenshotTests
         var world = new StartupWorld([typeof(Failing)], locale: locale);
         world.Host.RunFor(1);
         Assert.Equal(["Send"], world.PopupButtons);
-        Shoot(world.Engine, "startup-error", locale);
+        Screenshots.Shoot(world.Engine, "startup-error", locale);
     }
 
     [DisplayTheory]
@@ -61,22 +61,7 @@ public class FoundationScreenshotTests
         world.Popup.Hide();
         Globals.showErrorPopup(world.Engine, "The car data could not be loaded. Check the connection and try again.", null);
         world.Host.Step();
-        Shoot(world.Engine, "global-error", locale);
+        Screenshots.Shoot(world.Engine, "global-error", locale);
     }
 
-    private static void Shoot(Engine engine, string name, string locale)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{locale[..2]}.png");
-        if (File.Exists(path)) File.Delete(path);
-        var host = new WindowedHost(engine, new WindowedHostOptions
-        {
-            Title = "Zavro " + name,
-            ScreenshotPath = path,
-            ScreenshotFrame = 2,
-            SampleWindowInput = false,
-        });
-        Assert.Equal(0, host.Run());
-        var image = Texture.Load(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-    }
 }

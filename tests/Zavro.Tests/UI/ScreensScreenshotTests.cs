@@ -37,12 +37,12 @@ public class ScreensScreenshotTests
     {
         var (world, _) = LoginWorld(locale);
         world.Host.Step();
-        Shoot(world.Engine, "login-empty", locale);
+        Screenshots.Shoot(world.Engine, "login-empty", locale);
         TypeInto(world, Card + "LoginPanel/Email", "kai.rennfahrer@zavro-club.de");
         TypeInto(world, Card + "LoginPanel/Password", "secret42");
         world.Driver.MoveTo(new System.Numerics.Vector2(100f, 700f));
         Assert.True(world.Driver.IsInteractable(Card + "LoginPanel/Login"));
-        Shoot(world.Engine, "login-filled", locale);
+        Screenshots.Shoot(world.Engine, "login-filled", locale);
     }
 
     [DisplayTheory]
@@ -52,14 +52,14 @@ public class ScreensScreenshotTests
         var (world, _) = LoginWorld(locale);
         world.Driver.Click(Card + "RegisterTab");
         world.Driver.MoveTo(new System.Numerics.Vector2(100f, 700f));
-        Shoot(world.Engine, "register-empty", locale);
+        Screenshots.Shoot(world.Engine, "register-empty", locale);
         TypeInto(world, Card + "RegisterPanel/Email", "joerg@mail");
         TypeInto(world, Card + "RegisterPanel/Password", "abc");
         TypeInto(world, Card + "RegisterPanel/PasswordConfirm", "abd");
         TypeInto(world, Card + "RegisterPanel/Username", "Jö");
         world.Driver.MoveTo(new System.Numerics.Vector2(100f, 700f));
         Assert.True(world.Driver.Exists(Card + "RegisterPanel/PasswordConfirmContentNotEqual"));
-        Shoot(world.Engine, "register-invalid", locale);
+        Screenshots.Shoot(world.Engine, "register-invalid", locale);
         foreach (var (field, text) in new[] { ("Email", "joerg@mail.de"), ("Password", "secret42"), ("PasswordConfirm", "secret42"), ("Username", "JoergR"), ("City", "Köln") })
         {
             world.Driver.Find<Platform.UI.InputField>(Card + "RegisterPanel/" + field).Text = text;
@@ -67,7 +67,7 @@ public class ScreensScreenshotTests
         Platform.UI.EventSystem.Of(world.Engine).SetFocus(null);
         world.Host.Step();
         Assert.True(world.Driver.IsInteractable(Card + "RegisterPanel/Register"));
-        Shoot(world.Engine, "register-filled", locale);
+        Screenshots.Shoot(world.Engine, "register-filled", locale);
     }
 
     [DisplayTheory]
@@ -78,7 +78,7 @@ public class ScreensScreenshotTests
         world.Driver.Click(Card + "LoginPanel/ForgotPassword");
         TypeInto(world, "LoginCanvas/LoginScreen/PopupPwRecovery/EnterEmail/Email", "kai@track.de");
         world.Driver.MoveTo(new System.Numerics.Vector2(100f, 700f));
-        Shoot(world.Engine, "password-recovery", locale);
+        Screenshots.Shoot(world.Engine, "password-recovery", locale);
     }
 
     [DisplayTheory]
@@ -95,7 +95,7 @@ public class ScreensScreenshotTests
         popup.m_Button1Clicked = () => { };
         popup.SetActive(true);
         world.Host.Step();
-        Shoot(world.Engine, "popup-three-buttons", locale);
+        Screenshots.Shoot(world.Engine, "popup-three-buttons", locale);
     }
 
     [DisplayTheory]
@@ -108,7 +108,7 @@ public class ScreensScreenshotTests
         PopupProgress.Instance(world.Engine)!.Show(german ? "Fahrzeugdaten" : "Car data",
             german ? "Lade das Paket „Coupé 1.3 t“ … 62 %" : "Downloading the “Coupe 1.3 t” package … 62 %", 0.62f);
         world.Host.Step();
-        Shoot(world.Engine, "popup-progress", locale);
+        Screenshots.Shoot(world.Engine, "popup-progress", locale);
     }
 
     [DisplayTheory]
@@ -120,24 +120,9 @@ public class ScreensScreenshotTests
         world.Host.Step();
         notice.ShowNotConnected();
         world.Host.Step();
-        Shoot(world.Engine, "network-not-connected", locale);
+        Screenshots.Shoot(world.Engine, "network-not-connected", locale);
     }
 
-    private static void Shoot(Engine engine, string name, string locale)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{name}-{locale[..2]}.png");
-        if (File.Exists(path)) File.Delete(path);
-        var host = new WindowedHost(engine, new WindowedHostOptions
-        {
-            Title = "Zavro " + name,
-            ScreenshotPath = path,
-            ScreenshotFrame = 2,
-            SampleWindowInput = false,
-        });
-        Assert.Equal(0, host.Run());
-        var image = Texture.Load(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-    }
 
     private sealed class Caller : Behaviour;
 }
