@@ -52,10 +52,34 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
     public event Action? ForwardGearEngagedEvent;
     public event Action? ReverseGearEngagedEvent;
 
-    /// <summary>Raised at the end of <see cref="SetupCar"/>, for tools that follow a car that comes and goes.</summary>
-    public static event Action? VehicleInstantiatedEvent;
+    /// <summary>
+    /// Raised at the end of <see cref="SetupCar"/>, for tools that follow a car that comes and goes. The handler
+    /// must be a method of a component: it hears the cars of that component's world only (<see cref="VehicleEvents"/>).
+    /// </summary>
+    public static event Action? VehicleInstantiatedEvent
+    {
+        add
+        {
+            if (value is not null) VehicleEvents.OfHandler(value).VehicleInstantiatedEvent += value;
+        }
+        remove
+        {
+            if (value is not null) VehicleEvents.OfHandler(value).VehicleInstantiatedEvent -= value;
+        }
+    }
 
-    public static event Action? VehicleDestroyedEvent;
+    /// <summary>Raised when the facade is destroyed; the handler hears its own component's world only, as above.</summary>
+    public static event Action? VehicleDestroyedEvent
+    {
+        add
+        {
+            if (value is not null) VehicleEvents.OfHandler(value).VehicleDestroyedEvent += value;
+        }
+        remove
+        {
+            if (value is not null) VehicleEvents.OfHandler(value).VehicleDestroyedEvent -= value;
+        }
+    }
 
     public VehicleController? Vehicle => _vehicle;
 
@@ -106,7 +130,7 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
         _vehicleControls = vehicle.Data.Get(InputChannel.Id);
         _lastGear = CurrentEngagedGear;
         if (vehicle.TireForceStep is TireForceStep tireStep) tireStep.Facade = this;
-        VehicleInstantiatedEvent?.Invoke();
+        VehicleEvents.Of(Engine).RaiseInstantiated();
         return car;
     }
 
@@ -145,7 +169,7 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
     {
         base.OnDestroy();
         if (_vehicle?.TireForceStep is TireForceStep tireStep && tireStep.Facade == this) tireStep.Facade = null;
-        VehicleDestroyedEvent?.Invoke();
+        VehicleEvents.Of(Engine).RaiseDestroyed();
     }
 
     public void StartEngine()

@@ -156,7 +156,7 @@ public class EngineLifecycleTests
         var rig = new VehicleRig(ProfileFiles.Table(ProfileFiles.Race));
         var destroyed = 0;
         void Count() => destroyed++;
-        VehicleAbstractionController.VehicleDestroyedEvent += Count;
+        VehicleEvents.Of(rig.Engine).VehicleDestroyedEvent += Count;
         try
         {
             var step = (TireForceStep)rig.Facade.Vehicle!.TireForceStep!;
@@ -164,7 +164,7 @@ public class EngineLifecycleTests
             rig.Facade.GameObject.Destroy();
             rig.Host.Step();
             Assert.Null(step.Facade);
-            Assert.True(destroyed >= 1);
+            Assert.Equal(1, destroyed);
             // Rolling on, the wheels now push nothing: the car keeps its speed but for the aero drag.
             rig.Body.Velocity = new System.Numerics.Vector3(0f, 0f, 5f);
             rig.Host.Step(10);
@@ -172,7 +172,7 @@ public class EngineLifecycleTests
         }
         finally
         {
-            VehicleAbstractionController.VehicleDestroyedEvent -= Count;
+            VehicleEvents.Of(rig.Engine).VehicleDestroyedEvent -= Count;
         }
     }
 

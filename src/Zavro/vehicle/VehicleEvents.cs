@@ -1,0 +1,40 @@
+using Zavro.Platform.Engine;
+
+namespace Zavro;
+
+/// <summary>The simulated car coming and going in one world; subscribers of another world hear nothing of it.</summary>
+public sealed class VehicleEvents
+{
+    /// <summary>Raised at the end of <see cref="VehicleAbstractionController.SetupCar"/>, once the car is built and configured.</summary>
+    public event Action? VehicleInstantiatedEvent;
+
+    /// <summary>Raised when the vehicle facade is destroyed, after its singleton reference has been cleared.</summary>
+    public event Action? VehicleDestroyedEvent;
+
+    public static VehicleEvents Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var events = engine.Services.Get<VehicleEvents>();
+        if (events is null)
+        {
+            events = new VehicleEvents();
+            engine.Services.Set(events);
+        }
+        return events;
+    }
+
+    /// <summary>
+    /// The world of a handler given to the facade's static events: the world of the component it is a method of.
+    /// Any other handler has no world, so it is refused rather than left to hear every world's cars.
+    /// </summary>
+    internal static VehicleEvents OfHandler(Action handler) =>
+        handler.Target is Component { GameObject: not null } owner
+            ? Of(owner.Engine)
+            : throw new ArgumentException(
+                "A handler of the vehicle facade's static events must be a method of a component, so that it hears its own world's cars; "
+                + "subscribe through VehicleEvents.Of(engine) otherwise.", nameof(handler));
+
+    internal void RaiseInstantiated() => VehicleInstantiatedEvent?.Invoke();
+
+    internal void RaiseDestroyed() => VehicleDestroyedEvent?.Invoke();
+}
