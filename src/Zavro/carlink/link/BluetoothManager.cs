@@ -19,7 +19,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     public const float DISCONNECT_DELAY = 0.5f;
     public const float MIN_BLE_SEND_INTERVAL = 0.5f;
 
-    private const string Category = "BLE";
+    internal const string Category = "BLE";
     private const string SocketName = "BLESocket";
     private const float IntervalBeforeFirstConnect = 1f;
     private const string NoBluetoothKey = "ble_off_description";
@@ -40,6 +40,8 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     private BluetoothSocket? _socket;
     private LocalPlayerLink? _localPlayer;
 
+    public BluetoothManager() => _sender = new DriveFrameSender(this);
+
     /// <summary>The address the link keeps reconnecting to; cleared by <see cref="DisconnectDevice"/>.</summary>
     public string? m_ShouldBeConnectedToDevice { get; private set; }
 
@@ -51,9 +53,6 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
 
     /// <summary>Ping and loss of the drive frames of the current connection.</summary>
     public BLETelemtricList Telemetry => _telemetricList;
-
-    /// <summary>The app is in the background while a car was connected.</summary>
-    public bool IsAppPaused => m_bAppPaused;
 
     /// <summary>The transport on the persistent socket.</summary>
     public BLE_Base? BLEInterface
@@ -96,7 +95,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     {
         if (!m_bDisconnecting)
         {
-            SendDriveDataToDevice();
+            _sender.Step();
             return;
         }
         if (IsConnected() && Time - m_fDisconnectionTime < DISCONNECT_DELAY) SendStopCar(false, false);
@@ -119,13 +118,13 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         Log.Info(Category, $"Paused: {(paused ? "True" : "False")}");
         if (!paused)
         {
-            m_bAppPaused = false;
+            _sender.AppPaused = false;
             return;
         }
         if (!IsConnected()) return;
         FindVehicle()?.StopVehicle();
         SendStopCar(false, false);
-        m_bAppPaused = true;
+        _sender.AppPaused = true;
     }
 
     public void RecreateBLEInterface()
@@ -217,8 +216,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     public void ConnectToDevice(string address, Action<bool>? onConnectResult)
     {
         ArgumentNullException.ThrowIfNull(address);
-        m_ReplayData = null;
-        m_ReplayStartTime = 0;
+        _sender.ForgetReplay();
         Log.Info(Category, "Zavro.BluetoothManager::ConnectToDevice: " + address);
         DoDisconnectDevice();
         m_bDisconnecting = false;
@@ -228,7 +226,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         m_ActionOnConnectResult = onConnectResult;
         m_ShouldBeConnectedToDevice = address;
         BLEInterface?.Connect(address, _onConnectionStateChanged, false);
-        m_previousAngle = float.MaxValue;
+        _sender.ForgetPreviousAngle();
     }
 
     /// <summary>Ends the link: at once, or after 0.5 s of stop frames run by the physics step.</summary>
