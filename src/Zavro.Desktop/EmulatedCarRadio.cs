@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zavro.CarEmulator;
 using Zavro.Platform.Ble;
 using Zavro.Platform.Common;
@@ -8,7 +9,7 @@ namespace Zavro.Desktop;
 /// <summary>The car radio of the desktop: the emulated radio with two emulated cars advertising on it.</summary>
 public static class EmulatedCarRadio
 {
-    public static readonly string[] CarAddresses = ["C0:FF:EE:00:00:01", "C0:FF:EE:00:00:02"];
+    public static readonly ImmutableArray<string> CarAddresses = ["C0:FF:EE:00:00:01", "C0:FF:EE:00:00:02"];
 
     /// <summary>Registers the radio and a central of it; the system's adapter is asked for but has no transport yet.</summary>
     public static EmulatedRadio Register(EngineCore engine, BleMode mode)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zavro.AssetBundle;
 using static Zavro.MigrationStatement;
 
@@ -7,7 +8,7 @@ namespace Zavro;
 internal static class DatabaseMigrations
 {
     /// <summary>The schema versions that have a step; the last is the version of a new file.</summary>
-    public static readonly int[] UpdateVersions =
+    public static readonly ImmutableArray<int> UpdateVersions =
     [
         0, 50084, 60010, 60030, 60031, 60032, 60033, 1000010, 1000019, 1000031, 1000042, 1000068, 1000070,
         1000095, 1010000, 1010011, 1010019, 1010034, 1010035, 1010036, 1030000, 1030001, 1030002, 1030003,
