@@ -27,10 +27,16 @@ public sealed class EmulatedCar : IPeripheralHandler
     private const int UpdateRegister = 0x004C;
     private const int InfraredLedOutput = 0x0010;
 
+    // The firmware's own words for the update register, written down here apart from the app's copy,
+    // so that an app that sends other words is caught as a real car would catch it.
+    private const byte BootloaderWordFirst = 0xB7;
+    private const byte BootloaderWordSecond = 0x1D;
+    private const byte PUUpdateWordFirst = 0x5A;
+    private const byte PUUpdateWordSecond = 0xC3;
+
     private readonly EmulatedRadio _radio;
     private readonly GattCharacteristic _rx;
     private readonly GattCharacteristic _tx;
-    private readonly UpdateRegisterCommandWords _words;
     private readonly Random _junk;
     private readonly double _switchedOnAt;
     private readonly Queue<byte> _keyedMarkers = new();
@@ -41,12 +47,11 @@ public sealed class EmulatedCar : IPeripheralHandler
     private long _answers;
     private double _puUpdateStart;
 
-    public EmulatedCar(EmulatedRadio radio, string macAddress, EmulatedCarBehaviour? behaviour = null, UpdateRegisterCommandWords? words = null)
+    public EmulatedCar(EmulatedRadio radio, string macAddress, EmulatedCarBehaviour? behaviour = null)
     {
         ArgumentNullException.ThrowIfNull(radio);
         _radio = radio;
         Behaviour = behaviour ?? new EmulatedCarBehaviour();
-        _words = words ?? UpdateRegisterCommandWords.Default;
         Name = "Zavro-" + HexDigitsOf(macAddress);
         _rx = new GattCharacteristic(RxUuid, GattProperties.Write | GattProperties.WriteWithoutResponse);
         _tx = new GattCharacteristic(TxUuid, GattProperties.Notify);
@@ -165,7 +170,7 @@ public sealed class EmulatedCar : IPeripheralHandler
         {
             DriveRegister when values.Length == 8 => Drive(values),
             GyroGainsRegister when values.Length == 12 => SetGyroGains(values, frame.Command == WritePermanent),
-            UpdateRegister when values.Length == 4 => Command(new CommandWord(values[0], values[1])),
+            UpdateRegister when values.Length == 4 => Command(values[0], values[1]),
             _ => false,
         };
         SendStatus(frame.Command, (byte)frame.Register);
@@ -188,14 +193,14 @@ public sealed class EmulatedCar : IPeripheralHandler
         return true;
     }
 
-    private bool Command(CommandWord word)
+    private bool Command(byte first, byte second)
     {
-        if (word == _words.Bootloader)
+        if (first == BootloaderWordFirst && second == BootloaderWordSecond)
         {
             BootloaderActivations++;
             return true;
         }
-        if (word != _words.PUUpdate) return false;
+        if (first != PUUpdateWordFirst || second != PUUpdateWordSecond) return false;
         if (PUUpdate == PUUpdatePhase.Idle)
         {
             PUUpdate = PUUpdatePhase.Running;

@@ -1,4 +1,3 @@
-using Zavro.Platform.Ble;
 
 namespace Zavro.Tests.CarLink;
 

@@ -123,10 +123,12 @@ public class EmulatedCarTests
     }
 
     [Fact]
-    public void OnlyTheConfiguredBootloaderWordActivatesTheBootloader()
+    public void OnlyTheFirmwaresBootloaderWordInItsOrderActivatesTheBootloader()
     {
         var (w, car) = Connected();
         Send(w, CarFrames.BootloaderActivation(new UpdateRegisterCommandWords(new CommandWord(1, 2), new CommandWord(3, 4))));
+        var words = UpdateRegisterCommandWords.Default;
+        Send(w, CarFrames.BootloaderActivation(words with { Bootloader = new CommandWord(words.Bootloader.Second, words.Bootloader.First) }));
         Assert.Equal(0, car.BootloaderActivations);
         Send(w, CarFrames.BootloaderActivation(UpdateRegisterCommandWords.Default));
         Assert.Equal(1, car.BootloaderActivations);

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Zavro.Platform.Ble;
 
 namespace Zavro;
 

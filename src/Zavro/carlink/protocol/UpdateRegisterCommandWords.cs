@@ -1,9 +1,8 @@
-namespace Zavro.Platform.Ble;
+namespace Zavro;
 
 /// <summary>
 /// The words that the car's firmware defines for its update register: one starts the main controller's
-/// bootloader, the other starts, finishes and cancels the second controller's update. The app and the
-/// emulated car both take them from here, so they always agree.
+/// bootloader, the other starts, finishes and cancels the second controller's update.
 /// </summary>
 public sealed record UpdateRegisterCommandWords(CommandWord Bootloader, CommandWord PUUpdate)
 {
