@@ -91,6 +91,25 @@ public class LoginScreenTests
         Assert.Equal(["login kai@track.de short42"], _calls);
     }
 
+    [Theory]
+    [InlineData(Login + "Password", 5)]
+    [InlineData(Login + "Password", 6)]
+    [InlineData(Register + "Password", 5)]
+    [InlineData(Register + "Password", 6)]
+    [InlineData(Register + "Username", 3)]
+    [InlineData(Register + "Username", 4)]
+    [InlineData(Register + "Username", 16)]
+    [InlineData(Register + "Username", 17)]
+    public void AFieldTakesTheLengthsThatTheLoginItselfTakes(string field, int length)
+    {
+        Show();
+        if (field.StartsWith(Register, StringComparison.Ordinal)) _world.Driver.Click(Card + "RegisterTab");
+        var text = new string('x', length);
+        TypeInto(field, text);
+        var login = field.EndsWith("Username", StringComparison.Ordinal) ? ZavroUtilities.IsValidUsername(text) : ZavroUtilities.IsValidPassword(text);
+        Assert.Equal(login, _world.Driver.Find<ValidateInputField>(field).IsValid);
+    }
+
     [Fact]
     public void AKeyboardAloneLogsInWithTabBetweenTheFieldsAndEnter()
     {

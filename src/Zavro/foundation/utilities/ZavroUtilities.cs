@@ -313,11 +313,18 @@ public sealed partial class ZavroUtilities : Behaviour
     [GeneratedRegex(MatchEmailPattern, RegexOptions.None, matchTimeoutMilliseconds: 250)]
     private static partial Regex EmailRegex();
 
+    // The one source of the lengths: the login and registration check them, and so do the forms' fields as the player types.
+    public const int MinimalPasswordLength = 6;
+
+    public const int MinimalUsernameLength = 4;
+
+    public const int MaximumUsernameLength = 16;
+
     /// <summary>Six characters or more.</summary>
-    public static bool IsValidPassword(string? password) => !string.IsNullOrEmpty(password) && password.Length > 5;
+    public static bool IsValidPassword(string? password) => password is { Length: >= MinimalPasswordLength };
 
     /// <summary>4 to 16 characters.</summary>
-    public static bool IsValidUsername(string? username) => username is { Length: >= 4 and <= 16 };
+    public static bool IsValidUsername(string? username) => username is { Length: >= MinimalUsernameLength and <= MaximumUsernameLength };
 
     /// <summary>At most 32 characters; empty is allowed.</summary>
     public static bool IsValidCity(string? city) => (city?.Length ?? 0) <= 32;

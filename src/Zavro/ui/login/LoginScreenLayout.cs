@@ -15,10 +15,6 @@ public static class LoginScreenLayout
     /// <summary>Over the start-up screen, which waits for the login; under the app's popups.</summary>
     public const int DrawOrder = 600;
 
-    public const int MinimalPasswordLength = 6;
-    public const int MinimalUsernameLength = 4;
-    public const int MaximumUsernameLength = 16;
-
     private const float CardWidth = 620f;
     private const float CardHeight = 560f;
     private const float CardMargin = 60f;
@@ -125,7 +121,7 @@ public static class LoginScreenLayout
         var email = Field(panel, "Email", "login_email", InputContentType.Email, Inset, 160f, FieldWidth);
         Rule(email, ValidateInputFieldMessage.ContentInvalid, "validate_email_invalid");
         var password = Field(panel, "Password", "login_password", InputContentType.Password, Inset, 160f + RowHeight, FieldWidth);
-        Rule(password, ValidateInputFieldMessage.ContentTooShort, "validate_password_short").MinimalLength = MinimalPasswordLength;
+        Rule(password, ValidateInputFieldMessage.ContentTooShort, "validate_password_short").MinimalLength = ZavroUtilities.MinimalPasswordLength;
         var forgot = UiFactory.CreateButton(panel, "ForgotPassword", "");
         ((RectTransform)forgot.Transform).Place(new Vector2(1f, 0f), new Vector2(-Inset, 160f + 2f * RowHeight - 6f), new Vector2(300f, 40f));
         forgot.Colors = new SelectableColors(Color.Transparent, Theme.SurfaceRaised, Theme.SurfacePressed, Color.Transparent);
@@ -163,13 +159,13 @@ public static class LoginScreenLayout
         var email = Field(panel, "Email", "login_email", InputContentType.Email, Inset, top, FieldWidth);
         Rule(email, ValidateInputFieldMessage.ContentInvalid, "validate_email_invalid");
         var password = Field(panel, "Password", "login_password", InputContentType.Password, Inset, top + RowHeight, HalfWidth);
-        Rule(password, ValidateInputFieldMessage.ContentTooShort, "validate_password_short").MinimalLength = MinimalPasswordLength;
+        Rule(password, ValidateInputFieldMessage.ContentTooShort, "validate_password_short").MinimalLength = ZavroUtilities.MinimalPasswordLength;
         var confirm = Field(panel, "PasswordConfirm", "register_password_confirm", InputContentType.Password,
             Inset + HalfWidth + Theme.Spacing, top + RowHeight, HalfWidth);
         Rule(confirm, ValidateInputFieldMessage.ContentNotEqual, "validate_password_mismatch").EqualityCheck = password;
         var username = Field(panel, "Username", "register_username", InputContentType.Standard, Inset, top + 2f * RowHeight, HalfWidth);
-        Rule(username, ValidateInputFieldMessage.ContentTooShort, "validate_username_short").MinimalLength = MinimalUsernameLength;
-        Rule(username, ValidateInputFieldMessage.ContentTooLong, "validate_username_long").MaximumLength = MaximumUsernameLength;
+        Rule(username, ValidateInputFieldMessage.ContentTooShort, "validate_username_short").MinimalLength = ZavroUtilities.MinimalUsernameLength;
+        Rule(username, ValidateInputFieldMessage.ContentTooLong, "validate_username_long").MaximumLength = ZavroUtilities.MaximumUsernameLength;
         var city = Field(panel, "City", "register_city", InputContentType.Standard,
             Inset + HalfWidth + Theme.Spacing, top + 2f * RowHeight, HalfWidth);
         var submit = Submit(panel, "Register", "register_button");
