@@ -55,9 +55,8 @@ public sealed partial class AssetBundleManager
 
     private bool IsRemoteBundleUpToDate(APIBundle? bundle)
     {
-        var checkedBundle = BundleOf(bundle);
-        var name = AssetBundleNames.GetAssetBundleNameFromURL(AssetBundleNames.ConvertCarBundleUrlToPlatformURL(checkedBundle.bundle_url));
-        return IsBundleUpToDate(name, checkedBundle.bundle_version);
+        var (name, version, _) = RemotePackageOf(bundle);
+        return IsBundleUpToDate(name, version);
     }
 
     private IEnumerator ShowUpdatePopup(string titleKey, string title, string messageKey, string message)

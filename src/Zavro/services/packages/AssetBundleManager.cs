@@ -71,113 +71,29 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
     {
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(startupManager);
-        var name = row.asset_bundle_name;
-        var version = -1;
-        string? address = null;
-        var upToDate = true;
-        var answered = false;
-
-        if (IsNetworkReachable)
+        var check = new PackageCheck(AssetBundleType.Car, row.asset_bundle_name)
         {
-            var endpoint = CarDataBasic;
-            var uid = row.car_uid;
-            endpoint.UID = uid;
-            endpoint.SecurityToken = Player.AccessToken;
-            EndpointCarDataBasic.EndpointSuccessDelegate onSuccess = response =>
-            {
-                // Another request of this shared operation may be answered meanwhile.
-                if (!IsAnswerFor(response.data, uid)) return;
-                var bundle = BundleOf(response.data?.bundle);
-                version = bundle.bundle_version;
-                address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(bundle.bundle_url);
-                name = AssetBundleNames.GetAssetBundleNameFromURL(address);
-                answered = true;
-                upToDate = IsBundleUpToDate(name, version);
-                if (row.asset_bundle_name != name)
-                {
-                    row.asset_bundle_name = name;
-                    Database.UpdatePlayerCarData(row);
-                    // The player holds the current car's row in memory; its next write would bring the old name back.
-                    if (Player.m_currentCarData?.m_DBPlayerCarData is { } current
-                        && current.car_uid == row.car_uid && current.player_id == row.player_id)
-                        current.asset_bundle_name = name;
-                    upToDate = false;
-                }
-            };
-            EndpointCarDataBasic.EndpointFailureDelegate onFailure = error =>
-                Log.Error(Category, "Endpoint failure CarDataBasic: " + error);
-            yield return endpoint.Post(onSuccess, onFailure);
-        }
-
-        // Without an answer nothing is known to be missing for good: warn and let the readers fall back,
-        // rather than sign the player out while no login can succeed.
-        if (!answered && (string.IsNullOrEmpty(name) || !IsStoredPackagePresent(name)))
-        {
-            Log.Warning(Category, "Car Bundle \"" + name + "\" of " + row.name + " is not stored and the backend did not answer.");
-            startupManager.CreateProcessVisualizer("Car Bundle for\n" + row.name + "\nIs not available").ChangeState(StartupProcessType.Warning);
-            yield break;
-        }
-        if (string.IsNullOrEmpty(name))
-        {
-            yield return MissingPackage(startupManager);
-            yield break;
-        }
-        if (upToDate)
-        {
-            startupManager.CreateProcessVisualizer("Car Bundle for\n" + row.name + "\nIs up-to-date").ChangeState(StartupProcessType.Success);
-            yield break;
-        }
-        var card = startupManager.CreateProcessVisualizer("Download Car Bundle\n" + row.name);
-        yield return DownloadWithCard(card, name, AssetBundleType.Car, address!, version);
+            NotStoredWarning = "Car Bundle \"" + row.asset_bundle_name + "\" of " + row.name + " is not stored and the backend did not answer.",
+            NotAvailableCard = "Car Bundle for\n" + row.name + "\nIs not available",
+            UpToDateCard = "Car Bundle for\n" + row.name + "\nIs up-to-date",
+            DownloadCard = "Download Car Bundle\n" + row.name,
+        };
+        return CheckPackage(check, startupManager, () => AskForCarBundle(row, check));
     }
 
     public IEnumerator CheckInventoryBundle(StartupManager startupManager)
     {
         ArgumentNullException.ThrowIfNull(startupManager);
         var name = Database.FetchAssetBundleByType(AssetBundleType.Trophies).FirstOrDefault()?.name;
-        var version = -1;
-        string? address = null;
-        var upToDate = true;
-        var answered = false;
-
-        if (IsNetworkReachable)
+        var check = new PackageCheck(AssetBundleType.Trophies, name)
         {
-            var endpoint = Inventory;
-            endpoint.SecurityToken = Player.AccessToken;
-            EndpointInventory.EndpointSuccessDelegate onSuccess = response =>
-            {
-                var bundle = BundleOf(response.data?.bundle);
-                version = bundle.bundle_version;
-                address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(bundle.bundle_url);
-                name = AssetBundleNames.GetAssetBundleNameFromURL(address);
-                answered = true;
-                upToDate = IsBundleUpToDate(name, version);
-                Log.Info(Category, "Endpoint success, " + name + " from " + address + ".");
-            };
-            EndpointInventory.EndpointFailureDelegate onFailure = error =>
-                Log.Error(Category, "Endpoint failure Inventory: " + error);
-            yield return endpoint.Post(onSuccess, onFailure);
-        }
-
-        if (!answered && (string.IsNullOrEmpty(name) || !IsStoredPackagePresent(name)))
-        {
-            Log.Warning(Category, "Inventory Bundle " + name + " is not stored and the backend did not answer.");
-            startupManager.CreateProcessVisualizer("Inventory Bundle Is not available").ChangeState(StartupProcessType.Warning);
-            yield break;
-        }
-        if (string.IsNullOrEmpty(name))
-        {
-            Log.Warning(Category, string.Format(CultureInfo.InvariantCulture, "AssetBundle error: {0}, {1}", name, false));
-            yield return MissingPackage(startupManager);
-            yield break;
-        }
-        if (upToDate)
-        {
-            startupManager.CreateProcessVisualizer("Inventory Bundle Is up-to-date").ChangeState(StartupProcessType.Success);
-            yield break;
-        }
-        var card = startupManager.CreateProcessVisualizer("Download Inventory Bundle");
-        yield return DownloadWithCard(card, name, AssetBundleType.Trophies, address!, version);
+            NotStoredWarning = "Inventory Bundle " + name + " is not stored and the backend did not answer.",
+            NotAvailableCard = "Inventory Bundle Is not available",
+            UpToDateCard = "Inventory Bundle Is up-to-date",
+            DownloadCard = "Download Inventory Bundle",
+            LogsMissingName = true,
+        };
+        return CheckPackage(check, startupManager, () => AskForInventoryBundle(check));
     }
 
     /// <summary>
@@ -202,6 +118,95 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
         if (!AssetBundleNames.IsPlainName(name))
             throw new ArgumentException("The package name \"" + name + "\" is not a plain file name.", nameof(name));
         return Engine.Services.Require<DataFolder>().GetPath(name + AssetBundleNames.Extension);
+    }
+
+    /// <summary>
+    /// The start-up check of one package, the same for a car's and the trophies': ask the backend when it can
+    /// be reached, then go by the answer, or by what is stored when there is none.
+    /// </summary>
+    private IEnumerator CheckPackage(PackageCheck check, StartupManager startupManager, Func<IEnumerator> ask)
+    {
+        if (IsNetworkReachable) yield return ask();
+
+        // Without an answer nothing is known to be missing for good: warn and let the readers fall back,
+        // rather than sign the player out while no login can succeed.
+        if (!check.Answered && (string.IsNullOrEmpty(check.Name) || !IsStoredPackagePresent(check.Name)))
+        {
+            Log.Warning(Category, check.NotStoredWarning);
+            startupManager.CreateProcessVisualizer(check.NotAvailableCard).ChangeState(StartupProcessType.Warning);
+            yield break;
+        }
+        if (string.IsNullOrEmpty(check.Name))
+        {
+            if (check.LogsMissingName)
+                Log.Warning(Category, string.Format(CultureInfo.InvariantCulture, "AssetBundle error: {0}, {1}", check.Name, false));
+            yield return MissingPackage(startupManager);
+            yield break;
+        }
+        if (check.UpToDate)
+        {
+            startupManager.CreateProcessVisualizer(check.UpToDateCard).ChangeState(StartupProcessType.Success);
+            yield break;
+        }
+        var card = startupManager.CreateProcessVisualizer(check.DownloadCard);
+        yield return DownloadWithCard(card, check.Name, check.Type, check.Address!, check.Version);
+    }
+
+    private IEnumerator AskForCarBundle(DBPlayerCarData row, PackageCheck check)
+    {
+        var endpoint = CarDataBasic;
+        var uid = row.car_uid;
+        endpoint.UID = uid;
+        endpoint.SecurityToken = Player.AccessToken;
+        EndpointCarDataBasic.EndpointSuccessDelegate onSuccess = response =>
+        {
+            // Another request of this shared operation may be answered meanwhile.
+            if (!IsAnswerFor(response.data, uid)) return;
+            TakeAnswer(check, response.data?.bundle);
+            var name = check.Name!;
+            if (row.asset_bundle_name != name)
+            {
+                row.asset_bundle_name = name;
+                Database.UpdatePlayerCarData(row);
+                // The player holds the current car's row in memory; its next write would bring the old name back.
+                if (Player.m_currentCarData?.m_DBPlayerCarData is { } current
+                    && current.car_uid == row.car_uid && current.player_id == row.player_id)
+                    current.asset_bundle_name = name;
+                check.UpToDate = false;
+            }
+        };
+        EndpointCarDataBasic.EndpointFailureDelegate onFailure = error =>
+            Log.Error(Category, "Endpoint failure CarDataBasic: " + error);
+        yield return endpoint.Post(onSuccess, onFailure);
+    }
+
+    private IEnumerator AskForInventoryBundle(PackageCheck check)
+    {
+        var endpoint = Inventory;
+        endpoint.SecurityToken = Player.AccessToken;
+        EndpointInventory.EndpointSuccessDelegate onSuccess = response =>
+        {
+            TakeAnswer(check, response.data?.bundle);
+            Log.Info(Category, "Endpoint success, " + check.Name + " from " + check.Address + ".");
+        };
+        EndpointInventory.EndpointFailureDelegate onFailure = error =>
+            Log.Error(Category, "Endpoint failure Inventory: " + error);
+        yield return endpoint.Post(onSuccess, onFailure);
+    }
+
+    private void TakeAnswer(PackageCheck check, APIBundle? bundle)
+    {
+        var (name, version, address) = RemotePackageOf(bundle);
+        check.Answer(name, version, address);
+        check.UpToDate = IsBundleUpToDate(name, version);
+    }
+
+    /// <summary>The package an answer names: its name, version and platform address; an answer without an address is refused.</summary>
+    private static (string Name, int Version, string Address) RemotePackageOf(APIBundle? bundle)
+    {
+        var checkedBundle = BundleOf(bundle);
+        var address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(checkedBundle.bundle_url);
+        return (AssetBundleNames.GetAssetBundleNameFromURL(address), checkedBundle.bundle_version, address);
     }
 
     private static bool IsAnswerFor(APICarBasic? answer, string? uid) =>
