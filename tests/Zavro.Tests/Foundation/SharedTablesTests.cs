@@ -8,6 +8,7 @@ public class SharedTablesTests
     public static TheoryData<string, Action> Writes => new()
     {
         { "the database's schema versions", () => ((IList<int>)DatabaseManager.updateVersions)[^1] = 0 },
+        { "a schema step's statements", () => ((IList<MigrationStatement>)DatabaseMigrations.StatementsOf(60010))[0] = MigrationStatement.Execute("DROP TABLE DBInfo;") },
         { "the emulated cars' addresses", () => ((IList<string>)EmulatedCarRadio.CarAddresses)[0] = "00:00:00:00:00:00" },
     };
 

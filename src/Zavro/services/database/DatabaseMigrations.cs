@@ -20,7 +20,7 @@ internal static class DatabaseMigrations
     /// <summary>The SQLite message of adding a column that a create-table of an earlier step added already.</summary>
     public const string DuplicateColumnMessage = "duplicate column name";
 
-    private static readonly Dictionary<int, MigrationStatement[]> Steps = new()
+    private static readonly Dictionary<int, ImmutableArray<MigrationStatement>> Steps = new()
     {
         [60010] = [Execute("ALTER TABLE DBPlayerSettings ADD COLUMN ble_rate INTEGER DEFAULT 2;")],
         [60030] = [Execute("ALTER TABLE DBPlayerSettings ADD COLUMN unit_system INTEGER DEFAULT 0;")],
