@@ -12,16 +12,16 @@ public partial class BluetoothManager
     /// <summary>A frame a developer places here goes out once in place of the live frame at the next send time.</summary>
     public BLEDrivePacket? BluetoothDebugOverride
     {
-        get => _sender.DebugOverride;
-        set => _sender.DebugOverride = value;
+        get => _sender.BluetoothDebugOverride;
+        set => _sender.BluetoothDebugOverride = value;
     }
 
     /// <summary>The app is in the background while a car was connected.</summary>
-    public bool IsAppPaused => _sender.AppPaused;
+    public bool IsAppPaused => _sender.m_bAppPaused;
 
     public bool IsReplayRecordingEnabled() => false;
 
-    public Queue<ReplayPacket>? GetCurrentReplayData() => _sender.ReplayData;
+    public Queue<ReplayPacket>? GetCurrentReplayData() => _sender.m_ReplayData;
 
     /// <summary>At once, outside the rate limit, a frame with speed, angle and yaw rate 0 and the two light flags.</summary>
     public virtual void SendStopCar(bool brakeLight, bool headlight) => _sender.SendStop(brakeLight, headlight);

@@ -118,13 +118,13 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         Log.Info(Category, $"Paused: {(paused ? "True" : "False")}");
         if (!paused)
         {
-            _sender.AppPaused = false;
+            _sender.m_bAppPaused = false;
             return;
         }
         if (!IsConnected()) return;
         FindVehicle()?.StopVehicle();
         SendStopCar(false, false);
-        _sender.AppPaused = true;
+        _sender.m_bAppPaused = true;
     }
 
     public void RecreateBLEInterface()

@@ -23,16 +23,16 @@ internal sealed class DriveFrameSender(BluetoothManager link)
     private double m_fLastTimeSent;
     private double m_fTimeLastBLEDataSent;
     private float m_previousAngle = float.MaxValue;
-    private Queue<ReplayPacket>? m_ReplayData;
     private double m_ReplayStartTime;
 
     /// <summary>A frame placed here goes out once in place of the live frame at the next send time.</summary>
-    public BLEDrivePacket? DebugOverride { get; set; }
+    public BLEDrivePacket? BluetoothDebugOverride { get; set; }
 
     /// <summary>While set, every step sends a stop frame and nothing else.</summary>
-    public bool AppPaused { get; set; }
+    public bool m_bAppPaused { get; set; }
 
-    public Queue<ReplayPacket>? ReplayData => m_ReplayData;
+    /// <summary>The live replay packets sent since the connection began; none until the first.</summary>
+    public Queue<ReplayPacket>? m_ReplayData { get; private set; }
 
     // engine time as a double: a float loses the 0.04 s steps within a long session
     private double Time => link.Engine.Time.TimeAsDouble;
@@ -81,7 +81,7 @@ internal sealed class DriveFrameSender(BluetoothManager link)
     /// <summary>One physics step of the sender. Its stop frames go through the link's <see cref="BluetoothManager.SendStopCar"/>.</summary>
     public void Step()
     {
-        if (AppPaused)
+        if (m_bAppPaused)
         {
             link.SendStopCar(false, false);
             return;
@@ -92,11 +92,11 @@ internal sealed class DriveFrameSender(BluetoothManager link)
         m_fLastTimeSent = now;
         var engine = link.Engine;
         var phone = LinkPlatform.IsBluetoothPlatform(engine);
-        if (DebugOverride is { } debugOverride)
+        if (BluetoothDebugOverride is { } debugOverride)
         {
             if (phone && !link.IsConnected()) return;
             SendDrive(debugOverride, false);
-            DebugOverride = null;
+            BluetoothDebugOverride = null;
             return;
         }
         if (!Globals.Exists(engine) || engine.Services.Get<ILinkGame>() is not { HasRunningGameMode: true }) return;
