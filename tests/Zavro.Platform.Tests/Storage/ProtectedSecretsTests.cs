@@ -9,6 +9,7 @@ namespace Zavro.Platform.Tests.Storage;
 public class ProtectedSecretsTests : IDisposable
 {
     private const string Token = "eyJhbGciOiJIUzI1NiJ9.c2VjcmV0LXRva2Vu.sig";
+    private const string Prefix = "zavro-protected:v1:";
 
     private readonly TempFolder _temp = new();
     private readonly DataFolder _folder;
@@ -25,21 +26,21 @@ public class ProtectedSecretsTests : IDisposable
     [InlineData("pässwörd – ключ – 鍵 🔑")]
     public void A_protected_value_unprotects_to_the_original_in_a_later_run(string secret)
     {
-        var stored = ProtectedSecrets.Open(_folder).Protect(secret);
+        var stored = ProtectedSecrets.Open(_folder, Prefix).Protect(secret);
 
-        Assert.Equal(secret, ProtectedSecrets.Open(_folder).Unprotect(stored));
+        Assert.Equal(secret, ProtectedSecrets.Open(_folder, Prefix).Unprotect(stored));
     }
 
     [Fact]
     public void A_protected_value_carries_the_prefix_and_hides_the_secret()
     {
-        var secrets = ProtectedSecrets.Open(_folder);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix);
 
         var first = secrets.Protect(Token);
         var second = secrets.Protect(Token);
 
-        Assert.StartsWith(ProtectedSecrets.Prefix, first, StringComparison.Ordinal);
-        Assert.True(ProtectedSecrets.IsProtected(first));
+        Assert.StartsWith(Prefix, first, StringComparison.Ordinal);
+        Assert.True(secrets.IsProtected(first));
         Assert.DoesNotContain("c2VjcmV0LXRva2Vu", first, StringComparison.Ordinal);
         // A fresh nonce each time: equal secrets do not give equal stored values.
         Assert.NotEqual(first, second);
@@ -51,14 +52,14 @@ public class ProtectedSecretsTests : IDisposable
     [InlineData("zavro-protected:v0:abc")]
     public void A_plain_value_stored_by_an_older_version_comes_back_as_it_is(string legacy)
     {
-        Assert.Equal(legacy, ProtectedSecrets.Open(_folder).Unprotect(legacy));
+        Assert.Equal(legacy, ProtectedSecrets.Open(_folder, Prefix).Unprotect(legacy));
     }
 
     [Fact]
     [UnsupportedOSPlatform("windows")]
     public void The_key_file_holds_256_bits_readable_by_the_owner_only()
     {
-        ProtectedSecrets.Open(_folder);
+        ProtectedSecrets.Open(_folder, Prefix);
 
         Assert.Equal(32, new FileInfo(KeyFile).Length);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
@@ -69,11 +70,11 @@ public class ProtectedSecretsTests : IDisposable
     [UnsupportedOSPlatform("windows")]
     public void A_key_file_others_could_read_is_restricted_again_with_a_warning()
     {
-        var stored = ProtectedSecrets.Open(_folder).Protect(Token);
+        var stored = ProtectedSecrets.Open(_folder, Prefix).Protect(Token);
         File.SetUnixFileMode(KeyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         using var log = new CapturingLogSink();
 
-        var secrets = ProtectedSecrets.Open(_folder);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix);
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
         Assert.True(log.Contains(LogLevel.Warning, $"The secret key file {KeyFile} could be read by other users"));
@@ -84,7 +85,7 @@ public class ProtectedSecretsTests : IDisposable
     {
         { "one bit of the cipher text", v => FlipLastByte(v) },
         { "cut short", v => v[..^8] },
-        { "only the prefix", _ => ProtectedSecrets.Prefix },
+        { "only the prefix", _ => Prefix },
         { "not base64", v => v + "!*" },
         { "another install's value", _ => OtherInstallValue() },
     };
@@ -93,7 +94,7 @@ public class ProtectedSecretsTests : IDisposable
     [MemberData(nameof(Tamperings))]
     public void An_altered_value_fails_cleanly_without_showing_the_secret(string tampering, Func<string, string> alter)
     {
-        var secrets = ProtectedSecrets.Open(_folder);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix);
         var altered = alter(secrets.Protect(Token));
 
         var error = Assert.Throws<CryptographicException>(() => secrets.Unprotect(altered));
@@ -106,23 +107,23 @@ public class ProtectedSecretsTests : IDisposable
     public void Nothing_about_a_secret_reaches_the_log()
     {
         using var log = new CapturingLogSink();
-        var secrets = ProtectedSecrets.Open(_folder);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix);
         var stored = secrets.Protect(Token);
         secrets.Unprotect(stored);
         Assert.Throws<CryptographicException>(() => secrets.Unprotect(FlipLastByte(stored)));
 
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains(Token, StringComparison.Ordinal)
-            || e.Message.Contains(stored[ProtectedSecrets.Prefix.Length..], StringComparison.Ordinal));
+            || e.Message.Contains(stored[Prefix.Length..], StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_damaged_key_file_is_replaced_and_older_values_fail_cleanly()
     {
-        var stored = ProtectedSecrets.Open(_folder).Protect(Token);
+        var stored = ProtectedSecrets.Open(_folder, Prefix).Protect(Token);
         File.WriteAllBytes(KeyFile, [1, 2, 3]);
         using var log = new CapturingLogSink();
 
-        var secrets = ProtectedSecrets.Open(_folder);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix);
 
         Assert.True(log.Contains(LogLevel.Warning, $"The secret key file {KeyFile} was damaged"));
         Assert.Single(Directory.GetFiles(_temp.Path, ProtectedSecrets.KeyFileName + ".damaged-*"));
@@ -133,14 +134,14 @@ public class ProtectedSecretsTests : IDisposable
 
     private static string FlipLastByte(string value)
     {
-        var bytes = Convert.FromBase64String(value[ProtectedSecrets.Prefix.Length..]);
+        var bytes = Convert.FromBase64String(value[Prefix.Length..]);
         bytes[^1] ^= 1;
-        return ProtectedSecrets.Prefix + Convert.ToBase64String(bytes);
+        return Prefix + Convert.ToBase64String(bytes);
     }
 
     private static string OtherInstallValue()
     {
         using var other = new TempFolder();
-        return ProtectedSecrets.Open(DataFolder.Open(other.Path)).Protect(Token);
+        return ProtectedSecrets.Open(DataFolder.Open(other.Path), Prefix).Protect(Token);
     }
 }

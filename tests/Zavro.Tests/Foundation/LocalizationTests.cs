@@ -1,5 +1,6 @@
 using Tessarin.Localizations;
 using Zavro.Platform.Common;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Storage;
 
@@ -22,13 +23,13 @@ public sealed class LocalizationTests : IDisposable
         """;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zavro-l10n-" + Guid.NewGuid().ToString("N"));
-    private readonly Engine _engine = new();
+    private readonly Engine _engine;
     private readonly Preferences _preferences;
 
     public LocalizationTests()
     {
-        _preferences = Preferences.Open(DataFolder.Open(_folder));
-        _engine.Services.Set(_preferences);
+        _engine = AppTestWorld.Create(dataPath: _folder);
+        _preferences = _engine.Services.Require<Preferences>();
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -42,7 +43,7 @@ public sealed class LocalizationTests : IDisposable
     public void TheLanguageComesFromThePreferenceElseTheDeviceElseTheFallback(string? stored, string locale, string greeting, string written)
     {
         if (stored is not null) _preferences.SetString(Localization.LanguagePreference, stored);
-        _engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? locale : null));
+        _engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage(locale));
         var table = Load(Bundle);
         Assert.Equal(greeting, table.GetLocalizedValue("greeting", null));
         Assert.Equal(written, _preferences.GetString(Localization.LanguagePreference));
@@ -169,8 +170,8 @@ public sealed class LocalizationTests : IDisposable
     public void TheFirstLocaleVariableThatNamesALanguageWins()
     {
         var variables = new Dictionary<string, string> { ["LANGUAGE"] = "C", ["LC_ALL"] = "", ["LANG"] = "fr_FR.UTF-8" };
-        Assert.Equal(SystemLanguage.French, new DeviceLanguage(variables.GetValueOrDefault).Current);
-        Assert.Equal(SystemLanguage.English, new DeviceLanguage(_ => null).Current);
+        Assert.Equal(SystemLanguage.French, DeviceLanguage.Current(new LocaleEnvironment(variables.GetValueOrDefault)));
+        Assert.Equal(SystemLanguage.English, DeviceLanguage.Current(new LocaleEnvironment(_ => null)));
     }
 
     private Localization LoadFromEmptyContentFolder()
