@@ -1,4 +1,5 @@
 using System.Collections;
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 
@@ -12,7 +13,7 @@ internal sealed class BackendWorld : IDisposable
 {
     public BackendWorld(bool enableMockup = false)
     {
-        Engine = new Engine();
+        Engine = AppTestWorld.Create();
         Host = new HeadlessHost(Engine, 0.02);
         Transport = new HttpClientTransport(Engine.MainThread);
         Owner = Engine.CreateObject("Requests").AddComponent<RoutineOwner>();
@@ -42,6 +43,7 @@ internal sealed class BackendWorld : IDisposable
         endpoint.HostSocket = Socket;
         endpoint.ResourcePath = path;
         endpoint.Transport = Transport;
+        endpoint.Clock = Engine.Services.Require<IClock>();
         return endpoint;
     }
 

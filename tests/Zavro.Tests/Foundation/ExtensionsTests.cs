@@ -10,7 +10,7 @@ namespace Zavro.Tests.Foundation;
 
 public class ExtensionsTests
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = AppTestWorld.Create();
 
     [Fact]
     public void EnumeratingChildrenStopsAtTheCountReadAtTheStart()

@@ -137,7 +137,7 @@ public sealed class LocalizationTests : IDisposable
     {
         var table = Load(Bundle);
         Assert.Same(table, Localization.Instance(_engine));
-        Assert.NotSame(table, Localization.Instance(new Engine()));
+        Assert.NotSame(table, Localization.Instance(AppTestWorld.Create()));
     }
 
     [Theory]
