@@ -21,17 +21,18 @@ public static class AppServices
             Backend = options.Backend,
             Ble = options.Ble == "system" ? BleMode.System : BleMode.Emulated,
         };
+        var clock = new SystemClock();
         new WorldContext
         {
             Data = data,
             Content = content,
             Preferences = Preferences.Open(data),
-            Secrets = ProtectedSecrets.Open(data, AppNames.SecretPrefix),
+            Secrets = ProtectedSecrets.Open(data, AppNames.SecretPrefix, clock),
             Http = new HttpClientTransport(engine.MainThread, content.Path),
             Reachability = new NetworkInterfaceReachability(),
             Browser = new SystemBrowser(),
             Language = new LocaleEnvironment(),
-            Clock = new SystemClock(),
+            Clock = clock,
             TextMeasurer = FontLibrary.Default,
             BleCentral = EmulatedCarRadio.Create(engine, launch.Ble).CreateCentral(),
         }.Install(engine);

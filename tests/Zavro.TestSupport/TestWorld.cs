@@ -42,17 +42,18 @@ public static class TestWorld
         var data = DataFolder.Open(dataPath ?? NewFolder());
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         var content = Directory.Exists(shipped) ? new ContentFolder(shipped) : new ContentFolder(NewFolder());
+        var clock = new ManualClock();
         return new WorldContext
         {
             Data = data,
             Content = content,
             Preferences = Preferences.Open(data),
-            Secrets = ProtectedSecrets.Open(data, SecretPrefix),
+            Secrets = ProtectedSecrets.Open(data, SecretPrefix, clock),
             Http = new HttpClientTransport(engine.MainThread, content.Path),
             Reachability = new SettableNetworkReachability(isReachable: true),
             Browser = new RecordingBrowser(),
             Language = new FixedDeviceLanguage("en_GB.UTF-8"),
-            Clock = new ManualClock(),
+            Clock = clock,
             TextMeasurer = FontLibrary.Default,
             BleCentral = null,
         };

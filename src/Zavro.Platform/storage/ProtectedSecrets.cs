@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Zavro.Platform.Common;
 
 namespace Zavro.Platform.Storage;
 
@@ -30,11 +31,13 @@ public sealed class ProtectedSecrets
     /// <summary>What marks a protected value, with its format version ("name-protected:v1:").</summary>
     public string Prefix { get; }
 
-    public static ProtectedSecrets Open(DataFolder folder, string prefix)
+    /// <param name="clock">Stamps the name a damaged key file is moved aside to.</param>
+    public static ProtectedSecrets Open(DataFolder folder, string prefix, IClock clock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentException.ThrowIfNullOrEmpty(prefix);
-        return new(SecretKeyFile.LoadOrCreate(folder.GetPath(KeyFileName)), prefix);
+        ArgumentNullException.ThrowIfNull(clock);
+        return new(SecretKeyFile.LoadOrCreate(folder.GetPath(KeyFileName), clock), prefix);
     }
 
     public bool IsProtected(string value) => value.StartsWith(Prefix, StringComparison.Ordinal);

@@ -12,6 +12,7 @@ public class ProtectedSecretsTests : IDisposable
     private const string Prefix = "zavro-protected:v1:";
 
     private readonly TempFolder _temp = new();
+    private readonly ManualClock _clock = new();
     private readonly DataFolder _folder;
 
     public ProtectedSecretsTests() => _folder = DataFolder.Open(_temp.Path);
@@ -26,15 +27,15 @@ public class ProtectedSecretsTests : IDisposable
     [InlineData("pässwörd – ключ – 鍵 🔑")]
     public void A_protected_value_unprotects_to_the_original_in_a_later_run(string secret)
     {
-        var stored = ProtectedSecrets.Open(_folder, Prefix).Protect(secret);
+        var stored = ProtectedSecrets.Open(_folder, Prefix, _clock).Protect(secret);
 
-        Assert.Equal(secret, ProtectedSecrets.Open(_folder, Prefix).Unprotect(stored));
+        Assert.Equal(secret, ProtectedSecrets.Open(_folder, Prefix, _clock).Unprotect(stored));
     }
 
     [Fact]
     public void A_protected_value_carries_the_prefix_and_hides_the_secret()
     {
-        var secrets = ProtectedSecrets.Open(_folder, Prefix);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix, _clock);
 
         var first = secrets.Protect(Token);
         var second = secrets.Protect(Token);
@@ -52,14 +53,14 @@ public class ProtectedSecretsTests : IDisposable
     [InlineData("zavro-protected:v0:abc")]
     public void A_plain_value_stored_by_an_older_version_comes_back_as_it_is(string legacy)
     {
-        Assert.Equal(legacy, ProtectedSecrets.Open(_folder, Prefix).Unprotect(legacy));
+        Assert.Equal(legacy, ProtectedSecrets.Open(_folder, Prefix, _clock).Unprotect(legacy));
     }
 
     [Fact]
     [UnsupportedOSPlatform("windows")]
     public void The_key_file_holds_256_bits_readable_by_the_owner_only()
     {
-        ProtectedSecrets.Open(_folder, Prefix);
+        ProtectedSecrets.Open(_folder, Prefix, _clock);
 
         Assert.Equal(32, new FileInfo(KeyFile).Length);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
@@ -70,11 +71,11 @@ public class ProtectedSecretsTests : IDisposable
     [UnsupportedOSPlatform("windows")]
     public void A_key_file_others_could_read_is_restricted_again_with_a_warning()
     {
-        var stored = ProtectedSecrets.Open(_folder, Prefix).Protect(Token);
+        var stored = ProtectedSecrets.Open(_folder, Prefix, _clock).Protect(Token);
         File.SetUnixFileMode(KeyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         using var log = new CapturingLogSink();
 
-        var secrets = ProtectedSecrets.Open(_folder, Prefix);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix, _clock);
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
         Assert.True(log.Contains(LogLevel.Warning, $"The secret key file {KeyFile} could be read by other users"));
@@ -94,7 +95,7 @@ public class ProtectedSecretsTests : IDisposable
     [MemberData(nameof(Tamperings))]
     public void An_altered_value_fails_cleanly_without_showing_the_secret(string tampering, Func<string, string> alter)
     {
-        var secrets = ProtectedSecrets.Open(_folder, Prefix);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix, _clock);
         var altered = alter(secrets.Protect(Token));
 
         var error = Assert.Throws<CryptographicException>(() => secrets.Unprotect(altered));
@@ -107,7 +108,7 @@ public class ProtectedSecretsTests : IDisposable
     public void Nothing_about_a_secret_reaches_the_log()
     {
         using var log = new CapturingLogSink();
-        var secrets = ProtectedSecrets.Open(_folder, Prefix);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix, _clock);
         var stored = secrets.Protect(Token);
         secrets.Unprotect(stored);
         Assert.Throws<CryptographicException>(() => secrets.Unprotect(FlipLastByte(stored)));
@@ -119,14 +120,14 @@ public class ProtectedSecretsTests : IDisposable
     [Fact]
     public void A_damaged_key_file_is_replaced_and_older_values_fail_cleanly()
     {
-        var stored = ProtectedSecrets.Open(_folder, Prefix).Protect(Token);
+        var stored = ProtectedSecrets.Open(_folder, Prefix, _clock).Protect(Token);
         File.WriteAllBytes(KeyFile, [1, 2, 3]);
         using var log = new CapturingLogSink();
 
-        var secrets = ProtectedSecrets.Open(_folder, Prefix);
+        var secrets = ProtectedSecrets.Open(_folder, Prefix, _clock);
 
         Assert.True(log.Contains(LogLevel.Warning, $"The secret key file {KeyFile} was damaged"));
-        Assert.Single(Directory.GetFiles(_temp.Path, ProtectedSecrets.KeyFileName + ".damaged-*"));
+        Assert.Equal([KeyFile + ".damaged-20261226T120000000Z"], Directory.GetFiles(_temp.Path, ProtectedSecrets.KeyFileName + ".damaged-*"));
         Assert.Equal(32, new FileInfo(KeyFile).Length);
         Assert.Throws<CryptographicException>(() => secrets.Unprotect(stored));
         Assert.Equal("new", secrets.Unprotect(secrets.Protect("new")));
@@ -142,6 +143,6 @@ public class ProtectedSecretsTests : IDisposable
     private static string OtherInstallValue()
     {
         using var other = new TempFolder();
-        return ProtectedSecrets.Open(DataFolder.Open(other.Path), Prefix).Protect(Token);
+        return ProtectedSecrets.Open(DataFolder.Open(other.Path), Prefix, new ManualClock()).Protect(Token);
     }
 }
