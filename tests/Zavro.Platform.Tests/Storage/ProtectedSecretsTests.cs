@@ -118,6 +118,18 @@ public class ProtectedSecretsTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_prefix_the_app_gives_marks_a_protected_value()
+    {
+        var ours = ProtectedSecrets.Open(_folder, Prefix, _clock);
+        var other = ProtectedSecrets.Open(_folder, "other-protected:v1:", _clock);
+        var stored = other.Protect(Token);
+
+        Assert.False(ours.IsProtected(stored));
+        Assert.Equal(stored, ours.Unprotect(stored)); // a value of no format of ours is a plain one
+        Assert.Equal(Token, other.Unprotect(stored));
+    }
+
+    [Fact]
     public void A_damaged_key_file_is_replaced_and_older_values_fail_cleanly()
     {
         var stored = ProtectedSecrets.Open(_folder, Prefix, _clock).Protect(Token);

@@ -122,8 +122,7 @@ public class ExtensionsTests
         Screen.Of(_engine).Resize(1280, 720);
         var host = new HeadlessHost(_engine, 0.02);
         var driver = new UiDriver(host);
-        var opened = new List<string>();
-        _engine.Services.Set<IBrowserOpener>(new SystemBrowser(info => { opened.Add(info.ArgumentList[0]); return null; }));
+        var opened = ((RecordingBrowser)_engine.Services.Require<IBrowserOpener>()).Opened;
         var canvas = UiFactory.CreateCanvas(_engine, "Canvas");
         const string gap = "                              ";
         var label = UiFactory.CreateLabel(canvas.GameObject, "Text", "<link=https://a.example/one>One</link>" + gap + "<link=https://b.example/two>Two</link>");

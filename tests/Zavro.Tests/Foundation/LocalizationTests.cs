@@ -22,17 +22,17 @@ public sealed class LocalizationTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zavro-l10n-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly Engine _engine;
     private readonly Preferences _preferences;
 
     public LocalizationTests()
     {
-        _engine = AppTestWorld.Create(dataPath: _folder);
+        _engine = AppTestWorld.Create(dataPath: _temp.Path);
         _preferences = _engine.Services.Require<Preferences>();
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(null, "de_DE.UTF-8", "Hallo", "German")]
@@ -47,7 +47,7 @@ public sealed class LocalizationTests : IDisposable
         var table = Load(Bundle);
         Assert.Equal(greeting, table.GetLocalizedValue("greeting", null));
         Assert.Equal(written, _preferences.GetString(Localization.LanguagePreference));
-        Assert.Equal(written, Preferences.Open(DataFolder.Open(_folder)).GetString(Localization.LanguagePreference));
+        Assert.Equal(written, Preferences.Open(DataFolder.Open(_temp.Path)).GetString(Localization.LanguagePreference));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class LocalizationTests : IDisposable
 
     private Localization LoadFromEmptyContentFolder()
     {
-        _engine.Services.Set(new ContentFolder(_folder));
+        _engine.Services.Set(new ContentFolder(_temp.Path));
         return Localization.Instance(_engine);
     }
 
