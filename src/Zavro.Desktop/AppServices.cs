@@ -20,6 +20,7 @@ public static class AppServices
         {
             Backend = options.Backend,
             Ble = options.Ble == "system" ? BleMode.System : BleMode.Emulated,
+            DeveloperSecret = DeveloperSecret.Find(),
         };
         var clock = new SystemClock();
         new WorldContext

@@ -17,6 +17,9 @@ public class MissingServiceTests
     {
         { nameof(Preferences), e => e.Services.Remove<Preferences>(), e => IntroPreference.Read(e) },
         { nameof(Preferences), e => e.Services.Remove<Preferences>(), e => IntroPreference.Write(e, false) },
+        { nameof(Preferences), e => e.Services.Remove<Preferences>(), e => e.CreateObject("Version").AddComponent<AppVersionManager>().DontAskAgainForVersion = 3 },
+        { nameof(Preferences), e => e.Services.Remove<Preferences>(), e => e.CreateObject("Player").AddComponent<LocalPlayer>().ShowSendPointsInfoPopup = false },
+        { nameof(Preferences), e => e.Services.Remove<Preferences>(), e => Localization.Instance(e).SetLanguage(SystemLanguage.German) },
         { nameof(IDeviceLanguage), e => e.Services.Remove<IDeviceLanguage>(), e => _ = Localization.Instance(e).Language },
         { nameof(ContentFolder), e => e.Services.Remove<ContentFolder>(), e => BackendOperations.Of(e) },
         { nameof(ContentFolder), e => e.Services.Remove<ContentFolder>(), e => NetworkCheckSettings.Of(e) },

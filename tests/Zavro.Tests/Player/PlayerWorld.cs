@@ -2,7 +2,6 @@ using System.Collections;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
-using Zavro.Platform.Storage;
 using Zavro.Tests.Backend;
 using Zavro.Tests.Foundation;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tessarin.Localizations;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;

@@ -106,7 +106,7 @@ public sealed class BackendOperations
 
     /// <summary>
     /// The operations of <paramref name="engine"/>, made on first use from the content folder's settings and
-    /// mock data, the launch options' backend address, the HTTP transport, the clock and the developer secret.
+    /// mock data, the launch options' backend address and developer secret, the HTTP transport and the clock.
     /// </summary>
     public static BackendOperations Of(Engine engine)
     {
@@ -114,11 +114,12 @@ public sealed class BackendOperations
         if (engine.Services.Get<BackendOperations>() is { } existing) return existing;
         var content = engine.Services.Require<ContentFolder>();
         var settings = BackendSettings.Load(content.GetPath(BackendSettings.FileName));
-        var backend = engine.Services.Require<LaunchOptions>().Backend;
+        var launch = engine.Services.Require<LaunchOptions>();
+        var backend = launch.Backend;
         if (backend is not null) settings = settings.WithProductionAddress(backend);
         var created = new BackendOperations(settings, new MockupAnswers(content.Path),
             new HostSocket(enableMockup: backend is null), engine.Services.Require<IHttpTransport>(), engine.Services.Require<IClock>(),
-            EndpointGlobalFailureHook.Of(engine), DeveloperSecret.Find());
+            EndpointGlobalFailureHook.Of(engine), launch.DeveloperSecret);
         engine.Services.Set(created);
         return created;
     }
