@@ -1,37 +1,57 @@
 using Zavro.Platform.Common;
+using Zavro.Platform.Desktop;
+using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
+using Zavro.Platform.Render;
 using Zavro.Platform.Storage;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Desktop;
 
-/// <summary>Makes the platform services the app reaches through its engine.</summary>
+/// <summary>Makes the platform services the app reaches through its engine: the one place a world of the program gets them.</summary>
 public static class AppServices
 {
     public static void Register(EngineCore engine, CommandLineOptions options, ContentFolder content)
     {
-        var data = DataFolder.Open(options.DataFolder);
-        engine.Services.Set(data);
-        engine.Services.Set(content);
-        engine.Services.Set(Preferences.Open(data));
-        engine.Services.Set<IHttpTransport>(new HttpClientTransport(engine.MainThread, content.Path));
-        engine.Services.Set<INetworkReachability>(new NetworkInterfaceReachability());
-        engine.Services.Set(new LaunchOptions
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        var data = OpenDataFolder(options);
+        var launch = new LaunchOptions
         {
             Backend = options.Backend,
             Ble = options.Ble == "system" ? BleMode.System : BleMode.Emulated,
-        });
-        EmulatedCarRadio.Register(engine, engine.Services.Require<LaunchOptions>().Ble);
+            DeveloperSecret = DeveloperSecret.Find(),
+        };
+        var clock = new SystemClock();
+        new WorldContext
+        {
+            Data = data,
+            Content = content,
+            Preferences = Preferences.Open(data),
+            Secrets = ProtectedSecrets.Open(data, AppNames.SecretPrefix, clock),
+            Http = new HttpClientTransport(engine.MainThread, content.Path),
+            Reachability = new NetworkInterfaceReachability(),
+            Browser = new SystemBrowser(),
+            Language = new LocaleEnvironment(),
+            Clock = clock,
+            TextMeasurer = FontLibrary.Default,
+            BleCentral = EmulatedCarRadio.Create(engine, launch.Ble).CreateCentral(),
+        }.Install(engine);
+        engine.Services.Set(launch);
         Log.Info("App", $"Data folder: {data.Path}");
     }
 
     /// <summary>Logs go beside the data given with --data, else to the user's state folder.</summary>
     public static RollingFileLogSink OpenLogFile(CommandLineOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         var folder = options.DataFolder is { } dataPath
             ? Path.Combine(DataFolder.Open(dataPath).Path, "logs")
-            : LogFolder.DefaultPath();
+            : LogFolder.DefaultPath(AppNames.Folder);
         Directory.CreateDirectory(folder);
-        return new RollingFileLogSink(folder);
+        return new RollingFileLogSink(folder, AppNames.LogFile);
     }
+
+    private static DataFolder OpenDataFolder(CommandLineOptions options) =>
+        options.DataFolder is { } path ? DataFolder.Open(path) : DataFolder.OpenDefault(AppNames.Folder);
 }

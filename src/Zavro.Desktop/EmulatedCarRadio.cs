@@ -11,16 +11,14 @@ public static class EmulatedCarRadio
 {
     public static readonly ImmutableArray<string> CarAddresses = ["C0:FF:EE:00:00:01", "C0:FF:EE:00:00:02"];
 
-    /// <summary>Registers the radio and a central of it; the system's adapter is asked for but has no transport yet.</summary>
-    public static EmulatedRadio Register(EngineCore engine, BleMode mode)
+    /// <summary>The radio with its cars; the system's adapter is asked for but has no transport yet.</summary>
+    public static EmulatedRadio Create(EngineCore engine, BleMode mode)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (mode == BleMode.System)
             Log.Warning("App", "The system's Bluetooth adapter is not supported yet; the emulated radio with its two emulated cars is used instead.");
         var radio = new EmulatedRadio(engine);
         foreach (var address in CarAddresses) _ = new EmulatedCar(radio, address);
-        engine.Services.Set(radio);
-        engine.Services.Set<IBleCentral>(radio.CreateCentral());
         return radio;
     }
 }

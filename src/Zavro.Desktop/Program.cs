@@ -31,12 +31,13 @@ public static class Program
 
         var host = new WindowedHost(engine, new WindowedHostOptions
         {
+            Title = AppNames.WindowTitle,
             Width = options.Width,
             Height = options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames,
         });
-        Log.Info("App", "Zavro starting.");
+        Log.Info("App", AppNames.WindowTitle + " starting.");
         return host.Run();
     }
 }

@@ -1,5 +1,5 @@
-using Tessarin.Localizations;
 using Zavro.Desktop;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
@@ -25,7 +25,7 @@ internal sealed class AppStart : IDisposable
         _engines.Add(engine);
         Screen.Of(engine).Resize(1280, 720);
         AppServices.Register(engine, new CommandLineOptions { DataFolder = Data }, ContentFolder.BesideProgram());
-        engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? "en_GB.UTF-8" : null));
+        engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage("en_GB.UTF-8"));
         engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(reachable));
         var preferences = engine.Services.Require<Preferences>();
         preferences.SetInt(IntroPreference.Key, 0);

@@ -22,7 +22,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     /// <param name="folder">Created when missing.</param>
     /// <param name="maxBytes">Size at which the current file is rolled.</param>
     /// <param name="keptFiles">Files kept in all, the current one included.</param>
-    public RollingFileLogSink(string folder, string name = "zavro", long maxBytes = 1024 * 1024, int keptFiles = 5)
+    public RollingFileLogSink(string folder, string name, long maxBytes = 1024 * 1024, int keptFiles = 5)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(keptFiles, 1);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Zavro.Platform.Common;
 
 namespace Zavro.Platform.Engine;
@@ -40,13 +41,13 @@ public sealed class MainThreadQueue
     /// </summary>
     public bool WaitForPostOrIdle(TimeSpan limit)
     {
-        var deadline = DateTime.UtcNow + limit;
+        var waited = Stopwatch.StartNew();
         while (true)
         {
             if (!_queue.IsEmpty || BackgroundWork == 0) return true;
             _changed.Reset();
             if (!_queue.IsEmpty || BackgroundWork == 0) return true;
-            var remaining = deadline - DateTime.UtcNow;
+            var remaining = limit - waited.Elapsed;
             if (remaining <= TimeSpan.Zero) return false;
             _changed.Wait(remaining);
         }

@@ -48,16 +48,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Size of a single line at a whole pixel size, from the same metrics as layout.</summary>
-    public Vector2 MeasureText(string text, float fontSize, bool bold = false)
-    {
-        var size = FontLibrary.PixelSize(fontSize);
-        var width = 0;
-        foreach (var rune in text.EnumerateRunes()) width += _library.Advance(rune.Value, size, bold);
-        return new Vector2(width, size);
-    }
-
-    /// <summary>Width of a line as the loaded glyph atlas draws it, to check it against <see cref="MeasureText"/>.</summary>
+    /// <summary>Width of a line as the loaded glyph atlas draws it, to check it against <see cref="TextMeasurerExtensions.MeasureLine"/>.</summary>
     internal float MeasureWithAtlas(string text, int pixelSize, bool bold) =>
         Raylib.MeasureTextEx(FontFor(pixelSize, bold), text, pixelSize, 0f).X;
 

@@ -2,7 +2,7 @@ namespace Zavro.Platform.Render;
 
 public sealed record WindowedHostOptions
 {
-    public string Title { get; init; } = "Zavro";
+    public required string Title { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>Saves the given frame as a PNG and closes the window.</summary>

@@ -3,8 +3,8 @@ using Zavro.Platform.Common;
 namespace Zavro.Platform.Storage;
 
 /// <summary>
-/// The app's persistent folder: `$XDG_DATA_HOME/zavro/` (default `~/.local/share/zavro/`),
-/// or the folder given with `--data DIR`. Always a plain file-system path.
+/// The app's persistent folder: `$XDG_DATA_HOME/NAME/` (default `~/.local/share/NAME/`) for the
+/// folder name the program gives, or the folder given with `--data DIR`. Always a plain file-system path.
 /// </summary>
 public sealed class DataFolder
 {
@@ -13,17 +13,25 @@ public sealed class DataFolder
     /// <summary>Absolute, without a trailing separator.</summary>
     public string Path { get; }
 
-    /// <param name="overridePath">The `--data` argument, or null for the default folder. A relative path is taken from the current folder.</param>
-    public static DataFolder Open(string? overridePath = null, Func<string, string?>? environment = null)
+    /// <param name="path">The `--data` argument. A relative path is taken from the current folder.</param>
+    public static DataFolder Open(string path) => Create(ToLocalPath(path));
+
+    /// <summary>The user's data folder of the app named <paramref name="folderName"/>.</summary>
+    public static DataFolder OpenDefault(string folderName, Func<string, string?>? environment = null) =>
+        Create(DefaultPath(folderName, environment));
+
+    public static string DefaultPath(string folderName, Func<string, string?>? environment = null)
     {
-        var path = overridePath is null ? DefaultPath(environment) : ToLocalPath(overridePath);
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
+        return System.IO.Path.Combine(XdgDirectories.DataHome(environment), folderName);
+    }
+
+    private static DataFolder Create(string path)
+    {
         path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
         Directory.CreateDirectory(path);
         return new DataFolder(path);
     }
-
-    public static string DefaultPath(Func<string, string?>? environment = null) =>
-        System.IO.Path.Combine(XdgDirectories.DataHome(environment), "zavro");
 
     /// <summary>
     /// The full path of a file or folder inside this folder. Names often come from outside

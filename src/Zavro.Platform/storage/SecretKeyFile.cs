@@ -14,7 +14,8 @@ internal static class SecretKeyFile
 
     private const string LogCategory = "Secrets";
 
-    public static byte[] LoadOrCreate(string path)
+    /// <param name="clock">Stamps the name a damaged file is moved aside to.</param>
+    public static byte[] LoadOrCreate(string path, IClock clock)
     {
         while (true)
         {
@@ -26,7 +27,7 @@ internal static class SecretKeyFile
                     Restrict(path);
                     return key;
                 }
-                var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
+                var aside = $"{path}.damaged-{clock.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
                 File.Move(path, aside, overwrite: true);
                 Log.Warning(LogCategory, $"The secret key file {path} was damaged and was moved to {aside}; values protected before can no longer be read.");
             }

@@ -91,7 +91,7 @@ public sealed class Label : Graphic
     /// </summary>
     private float Scale => RectTransform.Canvas?.ScaleFactor ?? 1f;
 
-    private ITextMeasurer Measurer => Engine.Services.Get<ITextMeasurer>() ?? FontLibrary.Default;
+    private ITextMeasurer Measurer => Engine.Services.Require<ITextMeasurer>();
 
     private TextLayout LayoutFor(float width)
     {

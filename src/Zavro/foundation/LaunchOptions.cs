@@ -8,4 +8,7 @@ public sealed record LaunchOptions
 
     /// <summary>The car radio: the emulated cars, or the system's adapter.</summary>
     public BleMode Ble { get; init; } = BleMode.Emulated;
+
+    /// <summary>The secret of the developer operations (see <see cref="Zavro.DeveloperSecret"/>); none refuses them.</summary>
+    public string? DeveloperSecret { get; init; }
 }

@@ -13,7 +13,7 @@ public class LogFolderTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = stateHome, ["HOME"] = home };
 
-        Assert.Equal(expected, LogFolder.DefaultPath(name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, LogFolder.DefaultPath("zavro", name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]
@@ -21,7 +21,7 @@ public class LogFolderTests
     {
         using var temp = new TempFolder();
 
-        var path = LogFolder.Create(name => name == "XDG_STATE_HOME" ? temp.Path : null);
+        var path = LogFolder.Create("zavro", name => name == "XDG_STATE_HOME" ? temp.Path : null);
 
         Assert.Equal(temp.Combine("zavro", "logs"), path);
         Assert.True(Directory.Exists(path));

@@ -17,7 +17,7 @@ public class RollingFileLogSinkTests : IDisposable
     public void Entries_go_to_the_log_file_in_the_logger_format_and_the_folder_is_created()
     {
         var folder = _temp.Combine("state", "zavro", "logs");
-        using (var sink = new RollingFileLogSink(folder))
+        using (var sink = new RollingFileLogSink(folder, "zavro"))
         {
             sink.Write(Entry(1));
             sink.Write(new LogEntry(DateTime.UnixEpoch, LogLevel.Error, "Radio", "link lost", new InvalidOperationException("boom")));
@@ -47,7 +47,7 @@ public class RollingFileLogSinkTests : IDisposable
     [Fact]
     public void An_entry_larger_than_the_limit_is_still_written_whole()
     {
-        using (var sink = new RollingFileLogSink(_temp.Path, maxBytes: 10, keptFiles: 2))
+        using (var sink = new RollingFileLogSink(_temp.Path, "zavro", maxBytes: 10, keptFiles: 2))
         {
             sink.Write(Entry(1));
             sink.Write(Entry(2));
@@ -60,8 +60,8 @@ public class RollingFileLogSinkTests : IDisposable
     [Fact]
     public void A_new_sink_appends_to_the_file_of_an_earlier_run()
     {
-        using (var first = new RollingFileLogSink(_temp.Path)) first.Write(Entry(1));
-        using (var second = new RollingFileLogSink(_temp.Path)) second.Write(Entry(2));
+        using (var first = new RollingFileLogSink(_temp.Path, "zavro")) first.Write(Entry(1));
+        using (var second = new RollingFileLogSink(_temp.Path, "zavro")) second.Write(Entry(2));
 
         Assert.Equal(["entry 001", "entry 002"], Messages("zavro.log"));
     }
@@ -69,7 +69,7 @@ public class RollingFileLogSinkTests : IDisposable
     [Fact]
     public void Entries_after_dispose_are_dropped_without_an_error()
     {
-        var sink = new RollingFileLogSink(_temp.Path);
+        var sink = new RollingFileLogSink(_temp.Path, "zavro");
         sink.Write(Entry(1));
         sink.Dispose();
 
@@ -82,7 +82,7 @@ public class RollingFileLogSinkTests : IDisposable
     public void A_log_file_that_cannot_be_opened_never_fails_a_log_call()
     {
         Directory.CreateDirectory(_temp.Combine("zavro.log"));
-        using var sink = new RollingFileLogSink(_temp.Path);
+        using var sink = new RollingFileLogSink(_temp.Path, "zavro");
 
         Assert.Throws<IOException>(() => sink.Write(Entry(1)));
         Log.AddSink(sink);
@@ -99,7 +99,7 @@ public class RollingFileLogSinkTests : IDisposable
     [Fact]
     public void Entries_from_many_threads_all_arrive_as_whole_lines()
     {
-        using (var sink = new RollingFileLogSink(_temp.Path, maxBytes: 1 << 20))
+        using (var sink = new RollingFileLogSink(_temp.Path, "zavro", maxBytes: 1 << 20))
             Parallel.For(0, 200, i => sink.Write(Entry(i)));
 
         Assert.Equal(Enumerable.Range(0, 200).Select(i => $"entry {i:D3}"), Messages("zavro.log").Order());

@@ -164,13 +164,13 @@ public sealed class HttpClientTransportTests : IDisposable
             reported.Add(p);
             threads.Add(Environment.CurrentManagedThreadId);
         });
-        Assert.True(MainThreadPump.Until(_host, () => handle.Progress >= 0.75f));
+        Assert.True(HostPump.Until(_host, () => handle.Progress >= 0.75f));
         Assert.Equal(0.75f, handle.Progress);
         Assert.True(handle.IsProgressKnown);
         Assert.False(handle.IsDone);
 
         release.SetResult();
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone));
+        Assert.True(HostPump.Until(_host, () => handle.IsDone));
 
         Assert.True(handle.Result!.Succeeded);
         Assert.Equal([.. first, .. rest], handle.Result.Body);
@@ -188,7 +188,7 @@ public sealed class HttpClientTransportTests : IDisposable
         var knownWhileRunning = new List<bool>();
 
         var handle = _transport.Send(HttpRequest.Get(_server.Url("/stream")), onProgress: reported.Add);
-        Assert.True(MainThreadPump.Until(_host, () =>
+        Assert.True(HostPump.Until(_host, () =>
         {
             if (!handle.IsDone) knownWhileRunning.Add(handle.IsProgressKnown);
             return handle.IsDone;
@@ -207,12 +207,12 @@ public sealed class HttpClientTransportTests : IDisposable
         _server.Answer("/pack", LoopbackAnswer.InTwoParts(new byte[3000], new byte[1000], release.Task));
         var completions = new List<HttpResult>();
         var handle = _transport.Send(HttpRequest.Get(_server.Url("/pack")), completions.Add);
-        Assert.True(MainThreadPump.Until(_host, () => handle.Progress >= 0.75f));
+        Assert.True(HostPump.Until(_host, () => handle.Progress >= 0.75f));
 
         handle.Abort();
         Assert.False(handle.IsDone);
         Assert.Empty(completions);
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone));
+        Assert.True(HostPump.Until(_host, () => handle.IsDone));
         release.SetResult();
         _host.Step(10);
 
@@ -240,11 +240,11 @@ public sealed class HttpClientTransportTests : IDisposable
     {
         _server.Answer("/slow", LoopbackAnswer.Never());
         var handle = _transport.Send(HttpRequest.Get(_server.Url("/slow")));
-        Assert.True(MainThreadPump.Until(_host, () => _server.Requests.Count == 1));
+        Assert.True(HostPump.Until(_host, () => _server.Requests.Count == 1));
 
         _transport.Dispose();
 
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone));
+        Assert.True(HostPump.Until(_host, () => handle.IsDone));
         Assert.Equal(HttpFailureKind.Aborted, handle.Result!.Failure);
         Assert.Throws<ObjectDisposedException>(() => _transport.Send(HttpRequest.Get(_server.Url("/slow"))));
     }
@@ -272,7 +272,7 @@ public sealed class HttpClientTransportTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => _engine.MainThread.Pending > 0, TimeSpan.FromSeconds(10)));
         Assert.Empty(calls);
         Assert.False(handle.IsDone);
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone));
+        Assert.True(HostPump.Until(_host, () => handle.IsDone));
 
         Assert.Equal([(mainThread, true)], calls);
     }
@@ -280,7 +280,7 @@ public sealed class HttpClientTransportTests : IDisposable
     private IHttpRequestHandle Run(HttpRequest request)
     {
         var handle = _transport.Send(request);
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone), "The request did not end in time.");
+        Assert.True(HostPump.Until(_host, () => handle.IsDone), "The request did not end in time.");
         return handle;
     }
 

@@ -49,7 +49,7 @@ public sealed class LocalFileTests : IDisposable
         var reported = new List<float>();
 
         var handle = _transport.Send(HttpRequest.Get(FileUrl("content/pack.bin")), onProgress: reported.Add);
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone));
+        Assert.True(HostPump.Until(_host, () => handle.IsDone));
 
         Assert.Equal(bytes, handle.Result!.Body);
         Assert.Equal(1f, reported[^1]);
@@ -118,7 +118,7 @@ public sealed class LocalFileTests : IDisposable
     private IHttpRequestHandle Run(HttpClientTransport transport, HttpRequest request)
     {
         var handle = transport.Send(request);
-        Assert.True(MainThreadPump.Until(_host, () => handle.IsDone), "The read did not end in time.");
+        Assert.True(HostPump.Until(_host, () => handle.IsDone), "The read did not end in time.");
         return handle;
     }
 }

@@ -18,13 +18,13 @@ public class DataFolderTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome, ["HOME"] = home };
 
-        Assert.Equal(expected, DataFolder.DefaultPath(name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.DefaultPath("zavro", name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]
     public void Opening_creates_the_default_folder()
     {
-        var folder = DataFolder.Open(environment: name => name == "XDG_DATA_HOME" ? _temp.Path : null);
+        var folder = DataFolder.OpenDefault("zavro", environment: name => name == "XDG_DATA_HOME" ? _temp.Path : null);
 
         Assert.Equal(_temp.Combine("zavro"), folder.Path);
         Assert.True(Directory.Exists(folder.Path));

@@ -10,7 +10,7 @@ public sealed class UiWorld
 {
     public UiWorld(int width = 1280, int height = 720)
     {
-        Engine = new EngineCore();
+        Engine = TestWorld.Create();
         Screen.Of(Engine).Resize(width, height);
         Host = new HeadlessHost(Engine, 1.0 / 50.0);
         Driver = new UiDriver(Host);

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Diagnostics;
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 
@@ -13,7 +13,7 @@ internal sealed class BackendWorld : IDisposable
 {
     public BackendWorld(bool enableMockup = false)
     {
-        Engine = new Engine();
+        Engine = AppTestWorld.Create();
         Host = new HeadlessHost(Engine, 0.02);
         Transport = new HttpClientTransport(Engine.MainThread);
         Owner = Engine.CreateObject("Requests").AddComponent<RoutineOwner>();
@@ -43,22 +43,15 @@ internal sealed class BackendWorld : IDisposable
         endpoint.HostSocket = Socket;
         endpoint.ResourcePath = path;
         endpoint.Transport = Transport;
+        endpoint.Clock = Engine.Services.Require<IClock>();
         return endpoint;
     }
 
     public RoutineHandle Start(IEnumerator routine) => Owner.StartRoutine(routine);
 
     /// <summary>Steps frames while transfers finish on other threads, until the routine ends or real time runs out.</summary>
-    public void RunToEnd(RoutineHandle routine, double realSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (routine.IsRunning)
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "The request did not end in time.");
-            SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(50));
-            Host.Step();
-        }
-    }
+    public void RunToEnd(RoutineHandle routine, double realSeconds = 10) =>
+        Assert.True(HostPump.ToEnd(Host, routine, realSeconds, TimeSpan.FromMilliseconds(50)), "The request did not end in time.");
 
     public void Dispose()
     {

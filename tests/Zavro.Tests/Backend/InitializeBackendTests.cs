@@ -68,12 +68,7 @@ public sealed class InitializeBackendTests : IDisposable
         var probe = new RequestProbe<APIUser, EndpointError, EndpointMockupProviderLookup<APIUser, string>>(operations.EndpointUserInfo);
         operations.EndpointUserInfo.SecurityToken = "t";
         var routine = world.Manager.StartRoutine(probe.Post());
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (routine.IsRunning && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            SpinWait.SpinUntil(() => world.Engine.MainThread.Pending > 0, 50);
-            world.Host.Step();
-        }
+        HostPump.ToEnd(world.Host, routine, frameWait: TimeSpan.FromMilliseconds(50));
         Assert.Equal(["success", "cleanup"], probe.Events);
         Assert.Equal("live", probe.Response?.data?.username);
         Assert.Equal("Bearer t", Assert.Single(_backend.Requests).Headers["Authorization"]);

@@ -12,7 +12,7 @@ public sealed class ShippedMockupTests : IDisposable
     {
         var content = ContentFolder.BesideProgram();
         _operations = new BackendOperations(BackendSettings.Load(content.GetPath(BackendSettings.FileName)),
-            new MockupAnswers(content.Path), _world.Socket, null, _world.Hook, developerSecret: null);
+            new MockupAnswers(content.Path), _world.Socket, _world.Transport, new ManualClock(), _world.Hook, developerSecret: null);
     }
 
     public void Dispose() => _world.Dispose();

@@ -1,4 +1,5 @@
 using Zavro.Desktop;
+using Zavro.Platform.Ble;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 
@@ -15,7 +16,7 @@ public class EmulatedCarRadioTests
         Assert.False(LinkPlatform.IsBluetoothPlatform(host.Engine));
         using var log = new CapturingLogSink();
 
-        EmulatedCarRadio.Register(host.Engine, mode);
+        host.Engine.Services.Set<IBleCentral>(EmulatedCarRadio.Create(host.Engine, mode).CreateCentral());
         host.Engine.CreateObject("Globals").AddComponent<Globals>();
         var manager = host.Engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         var found = new HashSet<string>();

@@ -17,7 +17,7 @@ public sealed class LinkManagerWorld
 
     public LinkManagerWorld(bool withRadio = true, bool withPlayer = true, bool simulate = false)
     {
-        Host = new HeadlessHost(new Platform.Engine.Engine(), Step);
+        Host = new HeadlessHost(AppTestWorld.Create(), Step);
         Radio = new EmulatedRadio(Engine);
         if (withRadio) Engine.Services.Set<IBleCentral>(Radio.CreateCentral());
         if (withPlayer) Engine.Services.Set<ILinkPlayer>(Player);

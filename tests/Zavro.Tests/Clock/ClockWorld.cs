@@ -10,13 +10,12 @@ internal sealed class ClockWorld
 
     public ClockWorld(ClockSynchronizeHandler? handler = null)
     {
-        Engine = new Engine();
+        Engine = TestWorld.Create(context => context with { Clock = new ManualClock(LocalNow) });
         Host = new HeadlessHost(Engine, 0.02);
         var holder = Engine.CreateObject("Clock");
         holder.SetActive(false);
         Clock = holder.AddComponent<SynchronizedClock>();
         Clock.Handler = handler;
-        Clock.LocalNow = () => LocalNow;
         holder.SetActive(true);
     }
 

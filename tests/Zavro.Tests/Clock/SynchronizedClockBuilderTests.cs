@@ -1,6 +1,5 @@
 using Synchonization;
 using Zavro.Platform.Engine;
-using Zavro.Platform.Storage;
 
 namespace Zavro.Tests.Clock;
 
@@ -9,8 +8,7 @@ public sealed class SynchronizedClockBuilderTests
     [Fact]
     public void On_mock_answers_the_shipped_settings_give_a_clock_that_agrees_with_this_device()
     {
-        var engine = new Engine();
-        engine.Services.Set(ContentFolder.BesideProgram());
+        var engine = AppTestWorld.Create();
         var host = new HeadlessHost(engine, 0.25);
 
         var clock = SynchronizedClockBuilder.Create(engine);

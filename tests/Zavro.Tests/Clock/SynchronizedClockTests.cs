@@ -114,8 +114,8 @@ public sealed class SynchronizedClockTests
     public void Polling_on_mock_answers_finds_a_server_five_seconds_behind()
     {
         var local = ClockWorld.LocalNow;
-        var mockup = new TimeServerMockup { UtcNow = () => local.ToUniversalTime().AddSeconds(-5) };
-        var handler = new ZavroBackendSynchronizationHandler(mockup) { uri = "https://time.test/", LocalNow = () => local };
+        var mockup = new TimeServerMockup(new ManualClock(local.ToUniversalTime().AddSeconds(-5)));
+        var handler = new ZavroBackendSynchronizationHandler(mockup, new ManualClock(local)) { uri = "https://time.test/" };
         var world = new ClockWorld(handler);
         world.Clock.Interval = new KeyframeCurve(new Keyframe(0f, 2f));
 
@@ -123,7 +123,7 @@ public sealed class SynchronizedClockTests
 
         Assert.Equal(3, world.Clock.OffsetSamples.Count);
         Assert.Equal(TimeSpan.FromSeconds(5), SynchronizedClock.Offset(world.Engine));
-        Assert.InRange(SynchronizedClock.Now(world.Engine), DateTime.Now.AddSeconds(-6), DateTime.Now.AddSeconds(-4));
+        Assert.Equal(local.AddSeconds(-5), SynchronizedClock.Now(world.Engine));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class SynchronizedClockTests
         var seconds = new DateTimeOffset(server).ToUnixTimeSeconds();
         var good = ScriptedTransport.Ok("{\"microtime\":\"0.00000000 " + seconds + "\"}");
         var transport = new ScriptedTransport(good, ScriptedTransport.Ok("<html>"), HttpResult.Answer(503, []), good);
-        var handler = new ZavroBackendSynchronizationHandler(transport) { uri = "https://time.test/", LocalNow = () => local };
+        var handler = new ZavroBackendSynchronizationHandler(transport, new ManualClock(local)) { uri = "https://time.test/" };
         var world = new ClockWorld(handler);
         world.Clock.Interval = new KeyframeCurve(new Keyframe(0f, 1f));
         using var log = new CapturingLogSink();

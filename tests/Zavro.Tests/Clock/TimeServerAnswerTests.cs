@@ -18,7 +18,7 @@ public sealed class TimeServerAnswerTests
     [InlineData("5e-1 1798243200", "2026-12-26T00:00:00.500")]
     public void Microtime_is_a_fraction_then_the_seconds_since_1970(string microtime, string utc)
     {
-        var handler = new ZavroBackendSynchronizationHandler(NoTransport);
+        var handler = new ZavroBackendSynchronizationHandler(NoTransport, new ManualClock());
 
         var time = handler.GetServerTime("{\"microtime\":\"" + microtime + "\"}");
 
@@ -29,7 +29,7 @@ public sealed class TimeServerAnswerTests
     [Fact]
     public void Utc_datetime_is_read_as_universal_time()
     {
-        var handler = new PublicBackendSynchronizationHandler(NoTransport);
+        var handler = new PublicBackendSynchronizationHandler(NoTransport, new ManualClock());
 
         var time = handler.GetServerTime("{\"utc_datetime\":\"2026-12-26T01:00:00.250000+01:00\"}");
 
@@ -47,7 +47,7 @@ public sealed class TimeServerAnswerTests
     [InlineData("not json")]
     public void An_unreadable_answer_with_status_200_gives_no_sample_but_a_warning(string body)
     {
-        var handler = new ZavroBackendSynchronizationHandler(new ScriptedTransport(ScriptedTransport.Ok(body)));
+        var handler = new ZavroBackendSynchronizationHandler(new ScriptedTransport(ScriptedTransport.Ok(body)), new ManualClock());
         using var log = new CapturingLogSink();
 
         var samples = Run(handler);
@@ -67,7 +67,7 @@ public sealed class TimeServerAnswerTests
         backend.Answer("/time", LoopbackBackend.Text(status, "{\"microtime\":\"0.5 1000\"}"));
         var engine = new Engine();
         using var transport = new HttpClientTransport(engine.MainThread);
-        var handler = new ZavroBackendSynchronizationHandler(transport) { uri = backend.BaseUri + "/time", method = method };
+        var handler = new ZavroBackendSynchronizationHandler(transport, new ManualClock()) { uri = backend.BaseUri + "/time", method = method };
 
         var samples = Run(handler, engine);
 
@@ -83,7 +83,7 @@ public sealed class TimeServerAnswerTests
     {
         var engine = new Engine();
         using var transport = new HttpClientTransport(engine.MainThread);
-        var handler = new ZavroBackendSynchronizationHandler(transport) { uri = "http://127.0.0.1:9/time" };
+        var handler = new ZavroBackendSynchronizationHandler(transport, new ManualClock()) { uri = "http://127.0.0.1:9/time" };
         using var log = new CapturingLogSink();
 
         Assert.Empty(Run(handler, engine));
@@ -97,13 +97,7 @@ public sealed class TimeServerAnswerTests
         var samples = new List<DateTime>();
         var owner = engine.CreateObject("Owner").AddComponent<BackendWorld.RoutineOwner>();
         var routine = owner.StartRoutine(handler.GetTime((time, _, _, _) => samples.Add(time)));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (routine.IsRunning)
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 10, "The request did not end in time.");
-            SpinWait.SpinUntil(() => engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
-            host.Step();
-        }
+        Assert.True(HostPump.ToEnd(host, routine), "The request did not end in time.");
         return samples;
     }
 }

@@ -128,7 +128,7 @@ public sealed class DatabaseQueriesTests : IDisposable
         string stored;
         using (var raw = new RawDatabase(_world.FilePath))
             stored = raw.Scalar<string>("SELECT access_token FROM DBPlayerData WHERE id='p1'");
-        Assert.StartsWith(ProtectedSecrets.Prefix, stored, StringComparison.Ordinal);
+        Assert.StartsWith(TestWorld.SecretPrefix, stored, StringComparison.Ordinal);
         Assert.DoesNotContain(token, stored, StringComparison.Ordinal);
         Assert.Equal(token, Db.FetchPlayerData("p1")!.access_token);
         Assert.Equal("p1", Db.FetchUserByEmail("MIXED@example.com")!.id);
@@ -147,7 +147,7 @@ public sealed class DatabaseQueriesTests : IDisposable
         Db.UpdatePlayerData(row);
 
         using (var raw = new RawDatabase(_world.FilePath))
-            Assert.StartsWith(ProtectedSecrets.Prefix, raw.Scalar<string>("SELECT access_token FROM DBPlayerData WHERE id='p1'"), StringComparison.Ordinal);
+            Assert.StartsWith(TestWorld.SecretPrefix, raw.Scalar<string>("SELECT access_token FROM DBPlayerData WHERE id='p1'"), StringComparison.Ordinal);
         Assert.Equal("plain-old", Db.FetchPlayerData("p1")!.access_token);
     }
 

@@ -14,15 +14,13 @@ internal sealed class DatabaseWorld : IDisposable
     {
         FolderPath = folder ?? Directory.CreateTempSubdirectory("zavro-db-").FullName;
         OwnsFolder = folder is null;
-        var data = DataFolder.Open(FolderPath);
-        prepare?.Invoke(data.GetPath(DatabaseManager.DefaultProductionDatabaseName));
+        prepare?.Invoke(DataFolder.Open(FolderPath).GetPath(DatabaseManager.DefaultProductionDatabaseName));
         Startup = new StartupWorld([typeof(InitializeBackend), typeof(DatabaseManager)], extra: holder =>
         {
             var manager = holder.GetComponent<DatabaseManager>()!;
             manager.ApplicationVersion = appVersion;
             manager.DefaultTrackConditionKeySource = () => "asphalt";
-        });
-        Startup.Engine.Services.Set(data);
+        }, dataPath: FolderPath);
     }
 
     public StartupWorld Startup { get; }

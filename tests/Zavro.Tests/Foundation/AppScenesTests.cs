@@ -8,7 +8,7 @@ namespace Zavro.Tests.Foundation;
 
 public sealed class AppScenesTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zavro-scenes-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly Engine _engine = new();
     private readonly HeadlessHost _host;
     private readonly Preferences _preferences;
@@ -18,13 +18,13 @@ public sealed class AppScenesTests : IDisposable
         Screen.Of(_engine).Resize(1280, 720);
         _host = new HeadlessHost(_engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) };
         // The app's own wiring, with its data in a fresh folder.
-        AppServices.Register(_engine, CommandLineParser.Parse(["--data", _folder]), ContentFolder.BesideProgram());
+        AppServices.Register(_engine, CommandLineParser.Parse(["--data", _temp.Path]), ContentFolder.BesideProgram());
         _preferences = _engine.Services.Require<Preferences>();
         _engine.TargetFrameRate = 60;
         ZavroScenes.Register(_engine);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     private string[] Loaded => [.. _engine.Scenes.LoadedScenes.Select(s => s.Name)];
 
@@ -61,7 +61,7 @@ public sealed class AppScenesTests : IDisposable
     public void WithTheIntroSwitchedOffTheGameAppearsAsTheFadeClears()
     {
         ZavroSplash.SetShowIntroAnimation(_engine, false);
-        Assert.Equal(0, Preferences.Open(DataFolder.Open(_folder)).GetInt(IntroPreference.Key, 1));
+        Assert.Equal(0, Preferences.Open(DataFolder.Open(_temp.Path)).GetInt(IntroPreference.Key, 1));
         _engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
         _host.Step(4);
         Assert.Contains(ZavroScenes.Game, Loaded);

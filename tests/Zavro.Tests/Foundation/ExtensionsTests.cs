@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zavro.Platform.Common;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
@@ -9,7 +10,7 @@ namespace Zavro.Tests.Foundation;
 
 public class ExtensionsTests
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = AppTestWorld.Create();
 
     [Fact]
     public void EnumeratingChildrenStopsAtTheCountReadAtTheStart()
@@ -121,8 +122,7 @@ public class ExtensionsTests
         Screen.Of(_engine).Resize(1280, 720);
         var host = new HeadlessHost(_engine, 0.02);
         var driver = new UiDriver(host);
-        var opened = new List<string>();
-        _engine.Services.Set(new SystemBrowser(info => { opened.Add(info.ArgumentList[0]); return null; }));
+        var opened = ((RecordingBrowser)_engine.Services.Require<IBrowserOpener>()).Opened;
         var canvas = UiFactory.CreateCanvas(_engine, "Canvas");
         const string gap = "                              ";
         var label = UiFactory.CreateLabel(canvas.GameObject, "Text", "<link=https://a.example/one>One</link>" + gap + "<link=https://b.example/two>Two</link>");

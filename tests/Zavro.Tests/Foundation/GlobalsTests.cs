@@ -8,7 +8,7 @@ namespace Zavro.Tests.Foundation;
 
 public class GlobalsTests
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = AppTestWorld.Create();
     private readonly HeadlessHost _host;
     private readonly UiDriver _driver;
     private readonly Globals _globals;

@@ -1,5 +1,6 @@
 using Tessarin.Localizations;
 using Zavro.Platform.Common;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Storage;
 
@@ -21,17 +22,17 @@ public sealed class LocalizationTests : IDisposable
         }
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zavro-l10n-" + Guid.NewGuid().ToString("N"));
-    private readonly Engine _engine = new();
+    private readonly TempFolder _temp = new();
+    private readonly Engine _engine;
     private readonly Preferences _preferences;
 
     public LocalizationTests()
     {
-        _preferences = Preferences.Open(DataFolder.Open(_folder));
-        _engine.Services.Set(_preferences);
+        _engine = AppTestWorld.Create(dataPath: _temp.Path);
+        _preferences = _engine.Services.Require<Preferences>();
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(null, "de_DE.UTF-8", "Hallo", "German")]
@@ -42,11 +43,11 @@ public sealed class LocalizationTests : IDisposable
     public void TheLanguageComesFromThePreferenceElseTheDeviceElseTheFallback(string? stored, string locale, string greeting, string written)
     {
         if (stored is not null) _preferences.SetString(Localization.LanguagePreference, stored);
-        _engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? locale : null));
+        _engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage(locale));
         var table = Load(Bundle);
         Assert.Equal(greeting, table.GetLocalizedValue("greeting", null));
         Assert.Equal(written, _preferences.GetString(Localization.LanguagePreference));
-        Assert.Equal(written, Preferences.Open(DataFolder.Open(_folder)).GetString(Localization.LanguagePreference));
+        Assert.Equal(written, Preferences.Open(DataFolder.Open(_temp.Path)).GetString(Localization.LanguagePreference));
     }
 
     [Fact]
@@ -136,7 +137,7 @@ public sealed class LocalizationTests : IDisposable
     {
         var table = Load(Bundle);
         Assert.Same(table, Localization.Instance(_engine));
-        Assert.NotSame(table, Localization.Instance(new Engine()));
+        Assert.NotSame(table, Localization.Instance(AppTestWorld.Create()));
     }
 
     [Theory]
@@ -169,13 +170,13 @@ public sealed class LocalizationTests : IDisposable
     public void TheFirstLocaleVariableThatNamesALanguageWins()
     {
         var variables = new Dictionary<string, string> { ["LANGUAGE"] = "C", ["LC_ALL"] = "", ["LANG"] = "fr_FR.UTF-8" };
-        Assert.Equal(SystemLanguage.French, new DeviceLanguage(variables.GetValueOrDefault).Current);
-        Assert.Equal(SystemLanguage.English, new DeviceLanguage(_ => null).Current);
+        Assert.Equal(SystemLanguage.French, DeviceLanguage.Current(new LocaleEnvironment(variables.GetValueOrDefault)));
+        Assert.Equal(SystemLanguage.English, DeviceLanguage.Current(new LocaleEnvironment(_ => null)));
     }
 
     private Localization LoadFromEmptyContentFolder()
     {
-        _engine.Services.Set(new ContentFolder(_folder));
+        _engine.Services.Set(new ContentFolder(_temp.Path));
         return Localization.Instance(_engine);
     }
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Net;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
 
@@ -15,10 +16,10 @@ internal sealed class StartupWorld
     public const string PopupPath = "StartupCanvas/InformPopup";
 
     /// <param name="locale">The desktop's locale ("de_DE.UTF-8"), which picks the language of the shown texts.</param>
-    public StartupWorld(Type[] steps, bool debug = false, Action<GameObject>? extra = null, string? locale = null)
+    /// <param name="dataPath">The data folder; one of the world's own when none is given.</param>
+    public StartupWorld(Type[] steps, bool debug = false, Action<GameObject>? extra = null, string locale = "en_GB.UTF-8", string? dataPath = null)
     {
-        Engine = new Engine();
-        if (locale is not null) Engine.Services.Set(new Tessarin.Localizations.DeviceLanguage(name => name == "LANG" ? locale : null));
+        Engine = AppTestWorld.Create(context => context with { Language = new FixedDeviceLanguage(locale), Reachability = Reachability }, dataPath);
         Screen.Of(Engine).Resize(1280, 720);
         Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);
@@ -43,6 +44,8 @@ internal sealed class StartupWorld
     }
 
     public Engine Engine { get; }
+
+    public SettableNetworkReachability Reachability { get; } = new(isReachable: true);
 
     public HeadlessHost Host { get; }
 

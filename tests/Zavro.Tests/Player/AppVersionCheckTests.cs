@@ -1,4 +1,5 @@
 using Tessarin.Startup;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
 using Zavro.Tests.Backend;
@@ -36,7 +37,7 @@ public sealed class AppVersionCheckTests : IDisposable
             popup.DontAskAgain = holder.Engine.CreateObject("DontAskAgain", popupObject).AddComponent<Toggle>();
             popupObject.SetActive(false);
         }, start: false);
-        World.Engine.Services.Set(new SystemBrowser(info =>
+        World.Engine.Services.Set<IBrowserOpener>(new SystemBrowser(info =>
         {
             _opened.Add(info.ArgumentList[0]);
             return null;

@@ -200,7 +200,7 @@ public sealed class LocalPlayerTests : IDisposable
     [Fact]
     public void CreatedAt_without_a_player_is_now()
     {
-        Assert.InRange(Player.CreatedAt, DateTime.Now.AddSeconds(-5), DateTime.Now.AddSeconds(1));
+        Assert.Equal(_world.Engine.Services.Require<IClock>().Now, Player.CreatedAt);
     }
 
     [Fact]

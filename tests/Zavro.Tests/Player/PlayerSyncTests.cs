@@ -312,7 +312,7 @@ public sealed class PlayerSyncTests : IDisposable
         _world.RunToEnd(_world.Start(player.SynchronisePlayerDataWithLogin(new APILogin { created_at = "yesterday" }, null)));
 
         Assert.Equal(default, _world.StoredPlayer().created_at);
-        Assert.InRange(player.CreatedAt, DateTime.Now.AddSeconds(-5), DateTime.Now.AddSeconds(1));
+        Assert.Equal(_world.Engine.Services.Require<IClock>().Now, player.CreatedAt);
         Assert.Equal("", player.City);
     }
 }

@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Diagnostics;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
-using Zavro.Platform.Storage;
 using Zavro.Tests.Backend;
 using Zavro.Tests.Foundation;
 
@@ -25,7 +23,6 @@ internal sealed class PlayerWorld : IDisposable
         MockupSocket = mockupSocket;
         OwnsFolder = folder is null;
         FolderPath = folder ?? Directory.CreateTempSubdirectory("zavro-player-").FullName;
-        var data = DataFolder.Open(FolderPath);
         Startup = new StartupWorld([typeof(InitializeBackend), typeof(DatabaseManager), typeof(LocalPlayer), .. extraSteps ?? []], extra: holder =>
         {
             _engine = holder.Engine;
@@ -38,10 +35,7 @@ internal sealed class PlayerWorld : IDisposable
             player.endpointCarUpdateStats = Bind(new EndpointCarUpdateStats(), "/car-stats");
             player.endpointUserCars = Bind(new EndpointUserCars(), "/user-cars");
             configure?.Invoke(this, holder);
-        });
-        Engine.Services.Set(data);
-        Engine.Services.Set(Preferences.Open(data));
-        Engine.Services.Set<INetworkReachability>(Reachability);
+        }, dataPath: FolderPath);
         Startup.Host.FrameTime = 0.25;
         if (start) RunStartupUntil(nameof(LocalPlayer));
     }
@@ -59,7 +53,7 @@ internal sealed class PlayerWorld : IDisposable
 
     public LoopbackBackend Backend { get; } = new();
 
-    public SettableNetworkReachability Reachability { get; } = new(true);
+    public SettableNetworkReachability Reachability => Startup.Reachability;
 
     public HostSocket Socket => _socket ??= new HostSocket(MockupSocket) { Host = new Host { Name = "Loopback", ID = "loop", URI = Backend.BaseUri } };
 
@@ -130,27 +124,13 @@ internal sealed class PlayerWorld : IDisposable
     /// <summary>Steps frames while transfers finish on other threads, until the routine ends or real time runs out.</summary>
     public void RunToEnd(RoutineHandle routine, double realSeconds = 10)
     {
-        var clock = Stopwatch.StartNew();
-        while (routine.IsRunning)
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "The routine did not end in time.");
-            SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
-            Host.Step();
-        }
+        Assert.True(HostPump.ToEnd(Host, routine, realSeconds), "The routine did not end in time.");
         Assert.Null(routine.Error);
     }
 
     /// <summary>Steps frames (real transfers included) until the condition holds.</summary>
-    public void RunUntil(Func<bool> condition, double realSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "The condition did not come true in time.");
-            SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
-            Host.Step();
-        }
-    }
+    public void RunUntil(Func<bool> condition, double realSeconds = 10) =>
+        Assert.True(HostPump.Until(Host, condition, realSeconds), "The condition did not come true in time.");
 
     public static string Ok(string data) => "{\"status\":\"OK\",\"data\":" + data + "}";
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessarin.Localizations;
 using Zavro.Desktop;
 using Zavro.Platform.Engine;
@@ -37,23 +36,14 @@ public sealed class AppFlowTests : IDisposable
     /// Steps frames until the condition holds; the start-up copies content packages on other threads,
     /// so each frame also gives their completions a moment to arrive. False when real time runs out.
     /// </summary>
-    private static bool PumpUntil(Engine engine, HeadlessHost host, Func<bool> condition, double realSeconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > realSeconds) return false;
-            SpinWait.SpinUntil(() => engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(2));
-            host.Step();
-        }
-        return true;
-    }
+    private static bool PumpUntil(HeadlessHost host, Func<bool> condition, double realSeconds = 30) =>
+        HostPump.Until(host, condition, realSeconds, TimeSpan.FromMilliseconds(2));
 
     [Fact]
     public void APlayerRegistersAndLogsInAndTheNextStartSignsInByItself()
     {
         var (engine, host, driver) = Start();
-        Assert.True(PumpUntil(engine, host, () => driver.Exists(Card + "LoginPanel/Email") && !ScreenTransition.Instance(engine)!.BlocksInput),
+        Assert.True(PumpUntil(host, () => driver.Exists(Card + "LoginPanel/Email") && !ScreenTransition.Instance(engine)!.BlocksInput),
             "The login screen did not open.");
         driver.Click(Card + "RegisterTab");
         TypeInto(driver, Card + "RegisterPanel/Email", "driver@zavro.example");
@@ -62,14 +52,14 @@ public sealed class AppFlowTests : IDisposable
         TypeInto(driver, Card + "RegisterPanel/Username", "Driver");
         TypeInto(driver, Card + "RegisterPanel/City", "Berlin");
         driver.Click(Card + "RegisterPanel/Register");
-        Assert.True(PumpUntil(engine, host, () => !driver.Exists("LoginCanvas/LoginScreen")), "The login screen stayed open.");
-        Assert.True(PumpUntil(engine, host, () => CardScreenShown(engine)), "The card screen was not shown.");
+        Assert.True(PumpUntil(host, () => !driver.Exists("LoginCanvas/LoginScreen")), "The login screen stayed open.");
+        Assert.True(PumpUntil(host, () => CardScreenShown(engine)), "The card screen was not shown.");
         Assert.True(LocalPlayer.Instance(engine)!.IsLoggedIn);
         (engine.Services.Get<IHttpTransport>() as IDisposable)?.Dispose();
 
         var (again, againHost, againDriver) = Start();
         var loginShown = false;
-        Assert.True(PumpUntil(again, againHost, () =>
+        Assert.True(PumpUntil(againHost, () =>
         {
             loginShown |= againDriver.Exists("LoginCanvas/LoginScreen");
             return CardScreenShown(again);

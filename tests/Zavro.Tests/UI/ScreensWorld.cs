@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Tessarin.Localizations;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
@@ -12,12 +10,10 @@ internal sealed class ScreensWorld
 {
     public ScreensWorld(string locale = "en_GB.UTF-8")
     {
-        Engine = new Engine();
-        Engine.Services.Set(new DeviceLanguage(name => name == "LANG" ? locale : null));
+        Engine = AppTestWorld.Create(context => context with { Language = new FixedDeviceLanguage(locale), Reachability = Reachability });
         Screen.Of(Engine).Resize(1280, 720);
         Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);
-        Engine.Services.Set<INetworkReachability>(Reachability);
         Canvas = UiFactory.CreateCanvas(Engine, "Canvas");
     }
 
@@ -38,14 +34,6 @@ internal sealed class ScreensWorld
         Engine.Instantiate(new ObjectTemplate(name, build), parent);
 
     /// <summary>Steps frames while transfers finish on other threads, until the condition holds or real time runs out.</summary>
-    public void PumpUntil(Func<bool> condition, double realSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < realSeconds, "The condition did not hold in time.");
-            SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, TimeSpan.FromMilliseconds(20));
-            Host.Step();
-        }
-    }
+    public void PumpUntil(Func<bool> condition, double realSeconds = 10) =>
+        Assert.True(HostPump.Until(Host, condition, realSeconds), "The condition did not hold in time.");
 }

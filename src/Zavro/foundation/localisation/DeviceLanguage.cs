@@ -1,10 +1,9 @@
+using Zavro.Platform.Desktop;
+
 namespace Tessarin.Localizations;
 
-/// <summary>
-/// The desktop's language, from the locale variables a session sets ("de_DE.UTF-8" is German).
-/// A world may register one reading other variables, as tests do.
-/// </summary>
-public sealed class DeviceLanguage(Func<string, string?>? environment = null)
+/// <summary>The desktop's language, from the session's locales ("de_DE.UTF-8" is German).</summary>
+public static class DeviceLanguage
 {
     private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -54,21 +53,13 @@ public sealed class DeviceLanguage(Func<string, string?>? environment = null)
         ["hi"] = SystemLanguage.Hindi,
     };
 
-    /// <summary>The first language named by LANGUAGE, LC_ALL, LC_MESSAGES or LANG; English when none names one.</summary>
-    public SystemLanguage Current
+    /// <summary>The language of the first locale that names one; English when none does.</summary>
+    public static SystemLanguage Current(IDeviceLanguage device)
     {
-        get
-        {
-            var read = environment ?? Environment.GetEnvironmentVariable;
-                foreach (var variable in (string[])["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
-            {
-                var value = read(variable);
-                if (string.IsNullOrEmpty(value)) continue;
-                foreach (var locale in value.Split(':'))
-                    if (FromLocale(locale) is { } language) return language;
-            }
-            return SystemLanguage.English;
-        }
+        ArgumentNullException.ThrowIfNull(device);
+        foreach (var locale in device.Locales)
+            if (FromLocale(locale) is { } language) return language;
+        return SystemLanguage.English;
     }
 
     /// <summary>"zh_TW" and "zh_HK" are traditional, other Chinese simplified; "C" and "POSIX" name no language.</summary>

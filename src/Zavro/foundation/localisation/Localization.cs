@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zavro.Platform.Common;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Storage;
 
@@ -37,13 +38,13 @@ public sealed class Localization
     {
         get
         {
-            var device = (_engine.Services.Get<DeviceLanguage>() ?? new DeviceLanguage()).Current.ToString();
-            var stored = _engine.Services.Get<Preferences>()?.GetString(LanguagePreference, device) ?? device;
+            var device = DeviceLanguage.Current(_engine.Services.Require<IDeviceLanguage>()).ToString();
+            var stored = _engine.Services.Require<Preferences>().GetString(LanguagePreference, device);
             return SystemLanguageUtility.ToSystemLanguage(stored);
         }
         private set
         {
-            if (_engine.Services.Get<Preferences>() is not { } preferences) return;
+            var preferences = _engine.Services.Require<Preferences>();
             preferences.SetString(LanguagePreference, value.ToString());
             preferences.Save();
         }

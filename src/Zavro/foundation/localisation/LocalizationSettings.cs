@@ -11,12 +11,12 @@ public sealed class LocalizationSettings(string? jsonFile)
 
     public string? JsonFile { get; } = jsonFile;
 
-    /// <summary>The settings registered with the world, else the bundle in the world's content folder (beside the program by default); none when neither exists.</summary>
+    /// <summary>The settings registered with the world, else the bundle in the world's content folder; none when neither exists.</summary>
     public static LocalizationSettings? Find(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.Get<LocalizationSettings>() is { } registered) return registered;
-        var content = engine.Services.Get<ContentFolder>() ?? ContentFolder.BesideProgram();
+        var content = engine.Services.Require<ContentFolder>();
         var shipped = content.GetPath(BundlePath);
         return File.Exists(shipped) ? new LocalizationSettings(File.ReadAllText(shipped)) : null;
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tessarin.Localizations;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
@@ -70,8 +69,8 @@ public sealed class IntroAnimation : Behaviour, IDrawSource
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         list.Rect(new RectF(0, 0, screenWidth, screenHeight), Color.Black);
-        var measure = Engine.Services.Get<RaylibRenderer>();
-        var title = measure?.MeasureText(Brand, TitleSize, bold: true) ?? new Vector2(TitleSize * 3.3f, TitleSize);
+        var measure = Engine.Services.Require<ITextMeasurer>();
+        var title = measure.MeasureLine(Brand, TitleSize, bold: true);
         var left = (screenWidth - title.X) * 0.5f;
         var top = (screenHeight - title.Y) * 0.5f - 20f;
         var t = Duration > 0f ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 1f;
@@ -84,7 +83,7 @@ public sealed class IntroAnimation : Behaviour, IDrawSource
         for (var i = 0; i < Brand.Length; i++)
         {
             var letter = Brand[i].ToString();
-            var size = measure?.MeasureText(letter, TitleSize, bold: true) ?? new Vector2(TitleSize * 0.66f, TitleSize);
+            var size = measure.MeasureLine(letter, TitleSize, bold: true);
             var start = 0.1f + i * 0.08f;
             var p = EaseOut(Math.Clamp((t - start) / 0.25f, 0f, 1f));
             if (p > 0f)
@@ -103,7 +102,7 @@ public sealed class IntroAnimation : Behaviour, IDrawSource
         var hintAlpha = Math.Clamp((t - 0.5f) / 0.2f, 0f, 1f);
         if (hintAlpha > 0f)
         {
-            var hint = measure?.MeasureText(_hint, HintSize) ?? new Vector2(HintSize * _hint.Length * 0.5f, HintSize);
+            var hint = measure.MeasureLine(_hint, HintSize);
             list.Text(_hint, new RectF((screenWidth - hint.X) * 0.5f, screenHeight - hint.Y - 40f, hint.X, hint.Y), HintSize, Grey.WithAlpha(hintAlpha));
         }
     }

@@ -11,14 +11,14 @@ public static class IntroPreference
     public static bool Read(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return (engine.Services.Get<Preferences>()?.GetInt(Key, 1) ?? 1) == 1;
+        return engine.Services.Require<Preferences>().GetInt(Key, 1) == 1;
     }
 
     /// <summary>Stores 1 or 0 and saves the preferences at once.</summary>
     public static void Write(Engine engine, bool show)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Services.Get<Preferences>() is not { } preferences) return;
+        var preferences = engine.Services.Require<Preferences>();
         preferences.SetInt(Key, show ? 1 : 0);
         preferences.Save();
     }

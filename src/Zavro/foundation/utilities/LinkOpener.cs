@@ -1,3 +1,4 @@
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
 
@@ -15,6 +16,6 @@ public sealed class LinkOpener : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (GetComponent<Label>()?.LinkAt(eventData.Position) is { } link) SystemBrowser.Of(Engine).Open(link);
+        if (GetComponent<Label>()?.LinkAt(eventData.Position) is { } link) Engine.Services.Require<IBrowserOpener>().Open(link);
     }
 }

@@ -24,9 +24,10 @@ public sealed partial class CarDataManager
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         onFirmwareDownloaded = onCompleted;
-        if (!DownloadAddress.IsFetchable(firmwareUri) || Engine.Services.Get<IHttpTransport>() is not { } transport)
+        var transport = Engine.Services.Require<IHttpTransport>();
+        if (!DownloadAddress.IsFetchable(firmwareUri))
         {
-            Log.Error(Category, "The firmware address \"" + firmwareUri + "\" is not fetched: neither http(s) nor a local file, or no transport.");
+            Log.Error(Category, "The firmware address \"" + firmwareUri + "\" is not fetched: neither http(s) nor a local file.");
             ReportFirmware(false);
             yield break;
         }

@@ -23,7 +23,7 @@ public sealed partial class CarDataManager
             }
             var catalogue = Database.FetchCarData(carID) ?? throw new InvalidDataException("The car " + carID + " is not stored.");
             if (detail.engines is { Count: 0 }) throw new InvalidDataException("The car " + carUID + " has an empty engine list.");
-            var latest = ParameterSetStamp.NewestEngineUpdate(detail.engines) ?? ParameterSetStamp.ToWholeSeconds(DateTime.Now);
+            var latest = ParameterSetStamp.NewestEngineUpdate(detail.engines) ?? ParameterSetStamp.ToWholeSeconds(Engine.Services.Require<IClock>().Now);
             var tunings = detail.car_tunings?.ToArray() ?? [];
             var stored = Database.FetchParameterSets(catalogue.id);
             if (stored.Any(set => set.datetimestamp < latest) || stored.Length != tunings.Length)

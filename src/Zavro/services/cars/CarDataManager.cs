@@ -44,7 +44,7 @@ public sealed partial class CarDataManager : StartableBehaviourSingleton<CarData
 
     private LocalPlayer? Player => LocalPlayer.Instance(Engine);
 
-    private bool IsNetworkReachable => Engine.Services.Get<INetworkReachability>()?.IsReachable == true;
+    private bool IsNetworkReachable => Engine.Services.Require<INetworkReachability>().IsReachable;
 
     protected override IEnumerator OnInitialize(StartupManager startupManager)
     {

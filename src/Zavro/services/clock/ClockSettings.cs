@@ -34,12 +34,12 @@ public sealed class ClockSettings
     }
 
     /// <summary>Sets the clock up to ask this time server through <paramref name="transport"/>.</summary>
-    public void Apply(SynchronizedClock clock, IHttpTransport transport)
+    public void Apply(SynchronizedClock clock, IHttpTransport transport, IClock deviceClock)
     {
         ArgumentNullException.ThrowIfNull(clock);
         ServerSynchronizeHandler handler = Handler == ClockHandlerKind.PublicBackend
-            ? new PublicBackendSynchronizationHandler(transport)
-            : new ZavroBackendSynchronizationHandler(transport);
+            ? new PublicBackendSynchronizationHandler(transport, deviceClock)
+            : new ZavroBackendSynchronizationHandler(transport, deviceClock);
         handler.uri = Uri;
         handler.method = Method;
         clock.Handler = handler;

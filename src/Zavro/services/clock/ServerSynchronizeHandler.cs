@@ -11,7 +11,7 @@ namespace Synchonization;
 /// A time server reached over HTTP without a body. Only an answer with status 200 gives a sample;
 /// one whose text cannot be read is dropped with a warning, so the polling goes on.
 /// </summary>
-public abstract class ServerSynchronizeHandler(IHttpTransport transport) : ClockSynchronizeHandler
+public abstract class ServerSynchronizeHandler(IHttpTransport transport, IClock clock) : ClockSynchronizeHandler
 {
     private const string Category = "Clock";
 
@@ -22,17 +22,17 @@ public abstract class ServerSynchronizeHandler(IHttpTransport transport) : Clock
 
     public RequestMethod method { get; set; }
 
-    /// <summary>The device's local time; replaced in tests.</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    /// <summary>The device's clock.</summary>
+    public IClock Clock { get; } = clock ?? throw new ArgumentNullException(nameof(clock));
 
     public override IEnumerator GetTime(SynchronizedClock.TimeDelegate? callback)
     {
         var request = new EndpointRequest(method == RequestMethod.Post ? HttpMethod.Post : HttpMethod.Get, uri);
         SetRequestHeader(request);
-        var requestTime = LocalNow();
+        var requestTime = Clock.Now;
         var transfer = Transport.Send(request.ToHttpRequest());
         yield return new WaitUntil(() => transfer.IsDone);
-        var responseTime = LocalNow();
+        var responseTime = Clock.Now;
         if (transfer.Result is not { StatusCode: 200 } result) yield break;
 
         DateTime time;

@@ -39,9 +39,6 @@ public sealed class SynchronizedClock : Behaviour
 
     public int MaximumOffsetValues { get; set; } = DefaultMaximumOffsetValues;
 
-    /// <summary>The device's local time; replaced in tests.</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
-
     /// <summary>Offset samples in milliseconds (local minus server), oldest first.</summary>
     public IReadOnlyList<double> OffsetSamples => _offsetList;
 
@@ -65,8 +62,8 @@ public sealed class SynchronizedClock : Behaviour
         return engine.Services.Get<SynchronizedClock>();
     }
 
-    /// <summary>The local time minus the offset in use; uncorrected without a clock.</summary>
-    public static DateTime Now(Engine engine) => DateTime.Now - Offset(engine);
+    /// <summary>The world clock's local time minus the offset in use; uncorrected without a synchronised clock.</summary>
+    public static DateTime Now(Engine engine) => engine.Services.Require<IClock>().Now - Offset(engine);
 
     public static DateTime UtcNow(Engine engine) => Now(engine).ToUniversalTime();
 
@@ -110,7 +107,7 @@ public sealed class SynchronizedClock : Behaviour
     public void ProcessTime(DateTime time, DateTime requestTime, DateTime responseTime, TimeSpan interference)
     {
         var roundTrip = (responseTime - requestTime - interference).Ticks;
-        var offset = (LocalNow() - (time + TimeSpan.FromTicks(roundTrip / 2))).TotalMilliseconds;
+        var offset = (Engine.Services.Require<IClock>().Now - (time + TimeSpan.FromTicks(roundTrip / 2))).TotalMilliseconds;
         Append(_offsetList, offset);
         Append(_roundTripTimeList, roundTrip);
 

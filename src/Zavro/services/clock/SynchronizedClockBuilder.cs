@@ -1,4 +1,5 @@
 using Zavro;
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Storage;
@@ -11,15 +12,16 @@ public static class SynchronizedClockBuilder
     public static SynchronizedClock Create(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var content = engine.Services.Get<ContentFolder>() ?? ContentFolder.BesideProgram();
+        var content = engine.Services.Require<ContentFolder>();
         var settings = ClockSettings.Load(content.GetPath(ClockSettings.FileName));
+        var deviceClock = engine.Services.Require<IClock>();
         IHttpTransport transport = BackendOperations.Of(engine).HostSocket.EnableMockup
-            ? new TimeServerMockup()
-            : engine.Services.Get<IHttpTransport>() ?? throw new InvalidOperationException("The world has no HTTP transport for the time server.");
+            ? new TimeServerMockup(deviceClock)
+            : engine.Services.Require<IHttpTransport>();
         var holder = engine.CreateObject("SynchronizedClock");
         holder.SetActive(false);
         var clock = holder.AddComponent<SynchronizedClock>();
-        settings.Apply(clock, transport);
+        settings.Apply(clock, transport, deviceClock);
         holder.SetActive(true);
         return clock;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zavro.Platform.Common;
 using Zavro.Platform.Net;
 
 namespace Synchonization;
@@ -8,14 +9,12 @@ namespace Synchonization;
 /// Stands in for the time server when the app runs on mock answers: every request is answered at
 /// once, with status 200, by the device's own time in both answer forms, so the offset stays zero.
 /// </summary>
-public sealed class TimeServerMockup : IHttpTransport
+public sealed class TimeServerMockup(IClock clock) : IHttpTransport
 {
-    /// <summary>The device's time in universal time; replaced in tests.</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
     public IHttpRequestHandle Send(HttpRequest request, Action<HttpResult>? onCompleted = null, Action<float>? onProgress = null)
     {
-        var now = new DateTimeOffset(UtcNow(), TimeSpan.Zero);
+        var now = new DateTimeOffset(clock.UtcNow, TimeSpan.Zero);
         var seconds = now.ToUnixTimeSeconds();
         var fraction = (now - DateTimeOffset.FromUnixTimeSeconds(seconds)).TotalSeconds;
         var text = "{\"microtime\":\"" + fraction.ToString("0.00000000", CultureInfo.InvariantCulture) + " "

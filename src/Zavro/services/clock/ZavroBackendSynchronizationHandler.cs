@@ -1,10 +1,11 @@
 using System.Globalization;
+using Zavro.Platform.Common;
 using Zavro.Platform.Net;
 
 namespace Synchonization;
 
 /// <summary>The product backend's time answer: "microtime" holds a fraction of a second, a blank and the seconds since 1970 UTC.</summary>
-public sealed class ZavroBackendSynchronizationHandler(IHttpTransport transport) : ServerSynchronizeHandler(transport)
+public sealed class ZavroBackendSynchronizationHandler(IHttpTransport transport, IClock clock) : ServerSynchronizeHandler(transport, clock)
 {
     public override DateTime GetServerTime(string text)
     {

@@ -43,7 +43,7 @@ public sealed class DBPlayerData : IDatabaseRecord
     {
         get
         {
-            if (_storedAccessToken.Length > 0 && !ProtectedSecrets.IsProtected(_storedAccessToken) && _secrets is not null)
+            if (_storedAccessToken.Length > 0 && _secrets is not null && !_secrets.IsProtected(_storedAccessToken))
                 _storedAccessToken = _secrets.Protect(_storedAccessToken);
             return _storedAccessToken;
         }
@@ -84,8 +84,9 @@ public sealed class DBPlayerData : IDatabaseRecord
     {
         get
         {
-            if (_storedAccessToken.Length == 0 || !ProtectedSecrets.IsProtected(_storedAccessToken)) return _storedAccessToken;
+            if (_storedAccessToken.Length == 0) return _storedAccessToken;
             var secrets = _secrets ?? throw new InvalidOperationException("The player row belongs to no database.");
+            if (!secrets.IsProtected(_storedAccessToken)) return _storedAccessToken;
             try
             {
                 return secrets.Unprotect(_storedAccessToken);

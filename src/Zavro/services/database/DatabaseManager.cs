@@ -59,7 +59,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         _connection ?? throw new InvalidOperationException("The database has not been opened yet.");
 
     /// <summary>Protects the access token at rest.</summary>
-    public ProtectedSecrets Secrets => _secrets ??= Engine.Services.Get<ProtectedSecrets>() ?? ProtectedSecrets.Open(DataFolder);
+    public ProtectedSecrets Secrets => _secrets ??= Engine.Services.Require<ProtectedSecrets>();
 
     public string LocalDatabaseName => productionLocalDatabaseName;
 

@@ -54,7 +54,7 @@ public sealed class LoginManager : StartableBehaviourSingleton<LoginManager>
 
     private Localization Texts => Localization.Instance(Engine);
 
-    private bool IsNetworkReachable => Engine.Services.Get<INetworkReachability>()?.IsReachable == true;
+    private bool IsNetworkReachable => Engine.Services.Require<INetworkReachability>().IsReachable;
 
     protected override IEnumerator OnInitialize(StartupManager startupManager)
     {

@@ -108,18 +108,16 @@ public sealed partial class AssetBundleManager
     public IEnumerator LoadAssetBundleBytes(string url, Action<byte[]?, string?> done, Action<float>? progress)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var transport = Engine.Services.Get<IHttpTransport>();
-        string? refusal = !DownloadAddress.IsFetchable(url) ? "The address is neither http(s) nor a local file."
-            : transport is null ? "No HTTP transport is configured."
-            : null;
-        if (refusal is not null)
+        var transport = Engine.Services.Require<IHttpTransport>();
+        if (!DownloadAddress.IsFetchable(url))
         {
+            const string refusal = "The address is neither http(s) nor a local file.";
             Log.Error(Category, "Failed to load AssetBundle " + url + "! " + refusal);
             done(null, refusal);
             yield break;
         }
 
-        var request = transport!.Send(HttpRequest.Get(url));
+        var request = transport.Send(HttpRequest.Get(url));
         progress?.Invoke(request.Progress);
         while (!request.IsDone)
         {

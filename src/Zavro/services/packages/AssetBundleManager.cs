@@ -44,7 +44,7 @@ public sealed partial class AssetBundleManager : StartableBehaviourSingleton<Ass
 
     private EndpointInventory Inventory => _endpointInventory ??= BackendOperations.Of(Engine).EndpointInventory;
 
-    private bool IsNetworkReachable => Engine.Services.Get<INetworkReachability>()?.IsReachable == true;
+    private bool IsNetworkReachable => Engine.Services.Require<INetworkReachability>().IsReachable;
 
     private Localization Texts => Localization.Instance(Engine);
 

@@ -204,10 +204,10 @@ public sealed partial class LocalPlayer
     /// <summary>A device preference, not a column: whether the info popup on sending points is shown.</summary>
     public bool ShowSendPointsInfoPopup
     {
-        get => (Engine.Services.Get<Preferences>()?.GetInt(ShowSendPointsInfoPopupPreference, 1) ?? 1) == 1;
+        get => Engine.Services.Require<Preferences>().GetInt(ShowSendPointsInfoPopupPreference, 1) == 1;
         set
         {
-            if (Engine.Services.Get<Preferences>() is not { } preferences) return;
+            var preferences = Engine.Services.Require<Preferences>();
             preferences.SetInt(ShowSendPointsInfoPopupPreference, value ? 1 : 0);
             preferences.Save();
         }

@@ -67,7 +67,7 @@ public sealed partial class LocalPlayer
     public string City => m_playerData?.city ?? "";
 
     /// <summary>The account's creation date; the current local time while it is unknown.</summary>
-    public DateTime CreatedAt => m_playerData is { } row && row.created_at != default ? row.created_at : DateTime.Now;
+    public DateTime CreatedAt => m_playerData is { } row && row.created_at != default ? row.created_at : Engine.Services.Require<IClock>().Now;
 
     /// <summary>Car uid of the current car; empty without a player.</summary>
     public string ActiveCar

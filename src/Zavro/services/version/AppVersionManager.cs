@@ -3,6 +3,7 @@ using System.Globalization;
 using Tessarin.Localizations;
 using Tessarin.Startup;
 using Zavro.Platform.Common;
+using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Storage;
 
@@ -47,10 +48,10 @@ public sealed class AppVersionManager : StartableBehaviourSingleton<AppVersionMa
     /// <summary>The recommended version the player last chose not to be asked about again; 0 for none.</summary>
     public int DontAskAgainForVersion
     {
-        get => Engine.Services.Get<Preferences>()?.GetInt(DontAskForVersionPreference, 0) ?? 0;
+        get => Engine.Services.Require<Preferences>().GetInt(DontAskForVersionPreference, 0);
         set
         {
-            if (Engine.Services.Get<Preferences>() is not { } preferences) return;
+            var preferences = Engine.Services.Require<Preferences>();
             preferences.SetInt(DontAskForVersionPreference, value);
             preferences.Save();
         }
@@ -88,7 +89,7 @@ public sealed class AppVersionManager : StartableBehaviourSingleton<AppVersionMa
         var card = startupManager.CreateProcessVisualizer("Check App Version");
         card.PlayUnknownProgressAnimation();
         appVersion ??= BackendOperations.Of(Engine).EndpointAppVersion;
-        Store ??= StoreSettings.Load((Engine.Services.Get<ContentFolder>() ?? ContentFolder.BesideProgram()).GetPath(StoreSettings.FileName));
+        Store ??= StoreSettings.Load(Engine.Services.Require<ContentFolder>().GetPath(StoreSettings.FileName));
         appVersionNumber = VersionNumber(ApplicationVersion);
         yield return QueryAppVersion();
         card.StopUnknownProgressAnimation();
@@ -177,7 +178,7 @@ public sealed class AppVersionManager : StartableBehaviourSingleton<AppVersionMa
             return;
         }
         var language = Localization.Instance(Engine).Language == Tessarin.Localizations.SystemLanguage.German ? "de" : "en";
-        SystemBrowser.Of(Engine).Open(store.PageFor(language));
+        Engine.Services.Require<IBrowserOpener>().Open(store.PageFor(language));
     }
 
     /// <summary>Developer control: a check as before a game, logging when it goes on.</summary>

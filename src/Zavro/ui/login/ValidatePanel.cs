@@ -55,7 +55,7 @@ public sealed class ValidatePanel : Behaviour, IValidatePanel
         if (!RequiresNetworkAccess) return;
         var now = Engine.Time.RealtimeSinceStartup;
         if (now <= _lastCheck + PollInterval) return;
-        var reachable = Engine.Services.Get<INetworkReachability>()?.IsReachable ?? false;
+        var reachable = Engine.Services.Require<INetworkReachability>().IsReachable;
         if (reachable != _networkReachable)
         {
             NetworkAccessMessage?.SetActive(!reachable);

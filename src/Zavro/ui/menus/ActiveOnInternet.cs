@@ -17,7 +17,7 @@ public sealed class ActiveOnInternet : Behaviour
     {
         var now = Engine.Time.RealtimeSinceStartup;
         if (now <= _lastCheck + Interval) return;
-        var reachable = Engine.Services.Get<INetworkReachability>()?.IsReachable ?? false;
+        var reachable = Engine.Services.Require<INetworkReachability>().IsReachable;
         switch (Mode)
         {
             case ActiveOnInternetMode.Active:

@@ -25,7 +25,7 @@ public sealed record NetworkCheckSettings
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.Get<NetworkCheckSettings>() is { } existing) return existing;
-        var content = engine.Services.Get<ContentFolder>() ?? ContentFolder.BesideProgram();
+        var content = engine.Services.Require<ContentFolder>();
         var loaded = Load(content.GetPath(FileName));
         engine.Services.Set(loaded);
         return loaded;

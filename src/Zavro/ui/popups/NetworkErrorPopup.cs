@@ -60,13 +60,7 @@ public sealed class NetworkErrorPopup : Behaviour
     public IEnumerator CheckNetwork(Action<bool> isConnected)
     {
         ArgumentNullException.ThrowIfNull(isConnected);
-        if (Engine.Services.Get<IHttpTransport>() is not { } transport)
-        {
-            Log.Warning(Category, "No HTTP transport to check the network with.");
-            isConnected(false);
-            yield break;
-        }
-        var request = transport.Send(HttpRequest.Get(internetCheckUrl));
+        var request = Engine.Services.Require<IHttpTransport>().Send(HttpRequest.Get(internetCheckUrl));
         yield return new WaitUntil(() => request.IsDone);
         if (request.Result is not { Failure: HttpFailureKind.None })
         {

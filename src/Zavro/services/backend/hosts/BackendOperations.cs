@@ -1,3 +1,4 @@
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Storage;
@@ -12,16 +13,18 @@ namespace Zavro;
 public sealed class BackendOperations
 {
     private readonly BackendSettings _settings;
-    private readonly IHttpTransport? _transport;
+    private readonly IHttpTransport _transport;
+    private readonly IClock _clock;
     private readonly EndpointGlobalFailureHook _globalFailure;
 
-    public BackendOperations(BackendSettings settings, MockupAnswers mocks, HostSocket hostSocket, IHttpTransport? transport,
-        EndpointGlobalFailureHook globalFailure, string? developerSecret)
+    public BackendOperations(BackendSettings settings, MockupAnswers mocks, HostSocket hostSocket, IHttpTransport transport,
+        IClock clock, EndpointGlobalFailureHook globalFailure, string? developerSecret)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(mocks);
         _settings = settings;
         _transport = transport;
+        _clock = clock;
         _globalFailure = globalFailure;
         HostSocket = hostSocket;
         EndpointAppVersion = Configure(new EndpointAppVersion { MockupResponse = mocks.Simple<APIAppVersion>(nameof(EndpointAppVersion)) });
@@ -103,19 +106,20 @@ public sealed class BackendOperations
 
     /// <summary>
     /// The operations of <paramref name="engine"/>, made on first use from the content folder's settings and
-    /// mock data, the launch options' backend address, the HTTP transport and the developer secret.
+    /// mock data, the launch options' backend address and developer secret, the HTTP transport and the clock.
     /// </summary>
     public static BackendOperations Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.Get<BackendOperations>() is { } existing) return existing;
-        var content = engine.Services.Get<ContentFolder>() ?? ContentFolder.BesideProgram();
+        var content = engine.Services.Require<ContentFolder>();
         var settings = BackendSettings.Load(content.GetPath(BackendSettings.FileName));
-        var backend = engine.Services.Get<LaunchOptions>()?.Backend;
+        var launch = engine.Services.Require<LaunchOptions>();
+        var backend = launch.Backend;
         if (backend is not null) settings = settings.WithProductionAddress(backend);
         var created = new BackendOperations(settings, new MockupAnswers(content.Path),
-            new HostSocket(enableMockup: backend is null), engine.Services.Get<IHttpTransport>(),
-            EndpointGlobalFailureHook.Of(engine), DeveloperSecret.Find());
+            new HostSocket(enableMockup: backend is null), engine.Services.Require<IHttpTransport>(), engine.Services.Require<IClock>(),
+            EndpointGlobalFailureHook.Of(engine), launch.DeveloperSecret);
         engine.Services.Set(created);
         return created;
     }
@@ -127,6 +131,7 @@ public sealed class BackendOperations
         endpoint.HostSocket = HostSocket;
         endpoint.ResourcePath = _settings.PathOf(name);
         endpoint.Transport = _transport;
+        endpoint.Clock = _clock;
         endpoint.GlobalFailure = _globalFailure;
         return endpoint;
     }

@@ -20,7 +20,7 @@ public class EndpointMockupProviderLookup<T, K> : IEndpointMockupProviderBase<T>
     public virtual APIResponse<T> ProvideMockupData(EndpointBase<T> endpoint)
     {
         ArgumentNullException.ThrowIfNull(endpoint);
-        var time = MockupTime.Now();
+        var time = MockupTime.Now(endpoint);
         var key = Select ?? MarkedKey(endpoint);
         if (key is not null && Lookup.TryGetValue(key, out var entry))
             return new APIResponse<T> { status = "OK", time = time, data = entry };

@@ -6,5 +6,5 @@ public class EndpointMockupProviderSimple<T> : IEndpointMockupProviderBase<T>
     public T? Data;
 
     public virtual APIResponse<T> ProvideMockupData(EndpointBase<T> endpoint) =>
-        new() { status = "OK", time = MockupTime.Now(), data = Data };
+        new() { status = "OK", time = MockupTime.Now(endpoint), data = Data };
 }

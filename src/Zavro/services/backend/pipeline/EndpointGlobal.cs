@@ -1,3 +1,4 @@
+using Zavro.Platform.Common;
 using Zavro.Platform.Net;
 
 namespace Zavro;
@@ -17,6 +18,9 @@ public abstract class EndpointGlobal
 
     /// <summary>What carries the requests; none fails a real request with an internal error.</summary>
     public IHttpTransport? Transport { get; set; }
+
+    /// <summary>The world's clock, which stamps mock answers.</summary>
+    public IClock? Clock { get; set; }
 
     /// <summary>Where failures go before the operation's own handlers; every operation of a world shares one.</summary>
     public EndpointGlobalFailureHook GlobalFailure { get; set; } = new();

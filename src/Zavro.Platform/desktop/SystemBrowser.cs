@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using Zavro.Platform.Common;
-using Zavro.Platform.Engine;
 
-namespace Zavro;
+namespace Zavro.Platform.Desktop;
 
 /// <summary>
 /// Opens web addresses in the desktop's browser. Only absolute http and https addresses are opened,
 /// and the address goes to the opener as one argument, never through a shell.
 /// </summary>
-public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null)
+public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null) : IBrowserOpener
 {
     private const string Category = "Browser";
 
@@ -16,13 +15,6 @@ public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null
 
     /// <summary>The opener program; "xdg-open" on a Linux desktop.</summary>
     public static string Opener { get; } = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-
-    /// <summary>The world's browser: the one registered with it, else the desktop's.</summary>
-    public static SystemBrowser Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.Get<SystemBrowser>() ?? new SystemBrowser();
-    }
 
     /// <summary>Whether the text is an address that may be opened.</summary>
     public static bool IsOpenable(string? url, out Uri? address)
@@ -34,7 +26,6 @@ public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null
         return true;
     }
 
-    /// <summary>Opens the address; false (with a log line) when it is refused or the opener cannot start.</summary>
     public bool Open(string? url)
     {
         if (!IsOpenable(url, out var address))

@@ -1,6 +1,7 @@
-namespace Zavro.Tests.Foundation;
+namespace Zavro.TestSupport;
 
-internal static class Display
+/// <summary>Whether an X server or Wayland compositor is there to open windows on.</summary>
+public static class Display
 {
     public const string SkipReason = "No display: run under xvfb-run.";
 

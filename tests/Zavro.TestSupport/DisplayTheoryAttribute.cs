@@ -1,4 +1,4 @@
-namespace Zavro.Tests.Foundation;
+namespace Zavro.TestSupport;
 
 /// <summary>A table of cases that needs a display; skipped, not failed, without one.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute

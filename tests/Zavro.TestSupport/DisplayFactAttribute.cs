@@ -1,4 +1,4 @@
-namespace Zavro.Tests.Foundation;
+namespace Zavro.TestSupport;
 
 /// <summary>A test that needs a display (an X server or Xvfb); skipped, not failed, without one.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
