@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
@@ -63,10 +64,10 @@ public static class StartupCard
     {
         var animator = root.AddComponent<Animator>();
         var rest = new AnimationClip("Rest", 0f)
-            .AnimateAlpha(group, AnimationCurve.Constant(0f));
+            .AnimateAlpha(group, KeyframeCurve.Constant(0f));
         var sweep = new AnimationClip("Sweep", 1.2f) { Loop = true }
-            .AnimatePosition(shimmer, AnimationCurve.EaseInOut(0f, 0f, 1.2f, trackWidth - 40f), AnimationCurve.Constant(0f))
-            .AnimateAlpha(group, AnimationCurve.Constant(1f));
+            .AnimatePosition(shimmer, KeyframeCurve.EaseInOut(0f, 0f, 1.2f, trackWidth - 40f), KeyframeCurve.Constant(0f))
+            .AnimateAlpha(group, KeyframeCurve.Constant(1f));
         var defaultState = animator.AddState(StartupProcessVisualizer.DefaultTrigger, rest);
         var idle = animator.AddState(StartupProcessVisualizer.ProgressIdleTrigger, sweep);
         animator.AddTransition(null, idle).OnTrigger(StartupProcessVisualizer.ProgressIdleTrigger);
