@@ -56,12 +56,12 @@ public class ThreadCheckTests
 
     [Theory]
     [MemberData(nameof(ForeignCalls))]
-    public async Task EveryChangeFromAnotherThreadFailsAtOnceAndChangesNothing(string operation, Action<World> call)
+    public void EveryChangeFromAnotherThreadFailsAtOnceAndChangesNothing(string operation, Action<World> call)
     {
         var world = new World();
         var before = Snapshot(world);
 
-        var error = await Record.ExceptionAsync(() => Task.Run(() => call(world)));
+        var error = OnAnotherThread(() => call(world));
 
         var failure = Assert.IsType<InvalidOperationException>(error);
         Assert.StartsWith($"Cannot {operation} on thread ", failure.Message, StringComparison.Ordinal);
@@ -73,17 +73,29 @@ public class ThreadCheckTests
     public void WorkPostedFromAnotherThreadRunsInTheNextFrame()
     {
         var world = new World();
-        var poster = new Thread(() => world.Engine.MainThread.Post(() =>
+        Assert.Null(OnAnotherThread(() => world.Engine.MainThread.Post(() =>
         {
             world.Engine.CreateObject("Posted").AddComponent<Recorder>();
             world.Object.SetActive(false);
-        }));
-        poster.Start();
-        poster.Join();
+        })));
         new HeadlessHost(world.Engine).Step();
 
         Assert.NotNull(world.Engine.Find("Posted"));
         Assert.False(world.Object.ActiveSelf);
+    }
+
+    /// <summary>A thread of its own: a pool task may run on the very thread that waits for it.</summary>
+    private static Exception? OnAnotherThread(Action action)
+    {
+        Exception? error = null;
+        var thread = new Thread(() =>
+        {
+            try { action(); }
+            catch (Exception ex) { error = ex; }
+        });
+        thread.Start();
+        thread.Join();
+        return error;
     }
 
     private static string Snapshot(World w) => string.Join(",",

@@ -4,6 +4,7 @@ using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.UI;
 
@@ -18,7 +19,7 @@ internal sealed class ScreensWorld
         Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);
         Engine.Services.Set<INetworkReachability>(Reachability);
-        Canvas = UiFactory.CreateCanvas(Engine, "Canvas");
+        Canvas = Theme.Factory.CreateCanvas(Engine, "Canvas");
     }
 
     public Engine Engine { get; }
