@@ -2,14 +2,16 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
-using EngineCore = Zavro.Platform.Engine.Engine;
 using Zavro.UI;
+using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Bench;
 
 /// <summary>
-/// A screen of 300 widgets (buttons, labels, toggles, sliders, fields, images and a scrolled list) that
-/// does not change: laying it out and building its draw list, and a whole frame with its behaviours.
+/// A screen of 300 widgets in the app's theme (buttons, labels, toggles, sliders, fields, images and a
+/// scrolled list) that does not change and gets no input: laying it out and building its draw list
+/// (text is measured once and then comes from each label's cache), and a whole engine frame with
+/// the widgets' behaviours plus the draw list of every canvas.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
