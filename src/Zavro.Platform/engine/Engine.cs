@@ -17,8 +17,8 @@ public sealed class Engine
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<GameObject> _suspendedRoots = [];
-    private double _accumulator;
     private readonly int _threadId = Environment.CurrentManagedThreadId;
+    private double _accumulator;
 
     public Engine()
     {
@@ -119,11 +119,16 @@ public sealed class Engine
 
     public void AddFixedStepHook(IFixedStepHook hook)
     {
+        CheckThread("add a fixed-step hook");
         _fixedHooks.Add(hook);
         _fixedHooks.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void RemoveFixedStepHook(IFixedStepHook hook) => _fixedHooks.Remove(hook);
+    public void RemoveFixedStepHook(IFixedStepHook hook)
+    {
+        CheckThread("remove a fixed-step hook");
+        _fixedHooks.Remove(hook);
+    }
 
     public GameObject CreateObject(string name, GameObject? parent = null) => CreateObject<Transform>(name, parent);
 

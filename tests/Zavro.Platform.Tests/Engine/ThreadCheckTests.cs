@@ -17,6 +17,7 @@ public class ThreadCheckTests
             Other = Engine.CreateObject("Other");
             Probe = Object.AddComponent<Recorder>();
             Routine = Probe.StartRoutine(Forever());
+            Engine.AddFixedStepHook(Hook);
         }
 
         public EngineCore Engine { get; } = new();
@@ -24,10 +25,20 @@ public class ThreadCheckTests
         public GameObject Other { get; }
         public Recorder Probe { get; }
         public RoutineHandle Routine { get; }
+        public Hook Hook { get; } = new();
 
         private static IEnumerator Forever()
         {
             while (true) yield return null;
+        }
+    }
+
+    public sealed class Hook : IFixedStepHook
+    {
+        public int Order => 0;
+
+        public void FixedStep(float deltaTime)
+        {
         }
     }
 
@@ -50,6 +61,8 @@ public class ThreadCheckTests
         { "unload a scene", w => w.Engine.Scenes.UnloadSceneAsync("other") },
         { "set the active scene", w => w.Engine.Scenes.SetActiveScene(w.Engine.Scenes.ActiveScene!) },
         { "keep an object across scene loads", w => w.Engine.DontDestroyOnLoad(w.Object) },
+        { "add a fixed-step hook", w => w.Engine.AddFixedStepHook(new Hook()) },
+        { "remove a fixed-step hook", w => w.Engine.RemoveFixedStepHook(w.Hook) },
         { "change the application focus", w => w.Engine.SetApplicationFocus(false) },
         { "pause or resume the application", w => w.Engine.SetApplicationPause(true) },
     };
