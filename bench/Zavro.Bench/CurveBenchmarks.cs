@@ -3,7 +3,12 @@ using Zavro.Platform.Common;
 
 namespace Zavro.Bench;
 
-/// <summary>Curves are evaluated several times per physics step; evaluation must stay allocation-free.</summary>
+/// <summary>
+/// One evaluation of a 16-key curve, averaged over a sweep of 1,000 times across it: unweighted
+/// (cubic Hermite), weighted on every side (a Bezier solved for time), and wrapped (ping-pong before
+/// the keys, loop after) from far outside them. Curves are evaluated several times per physics step,
+/// so evaluation must stay allocation-free.
+/// </summary>
 [MemoryDiagnoser]
 public class CurveBenchmarks
 {

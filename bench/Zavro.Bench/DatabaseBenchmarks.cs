@@ -7,10 +7,12 @@ using Zavro.Platform.Storage;
 namespace Zavro.Bench;
 
 /// <summary>
-/// The player-car row is written at once on every battery report and coins change, so one
-/// update must never cost a frame (goal: under 0.2 ms). The database is a real file in a
-/// temporary data folder, opened by the app's own start-up step.
+/// One write and one read of the player-car row, each averaged over 1,000 in a row. The row is
+/// written at once on every battery report and coins change, so one update must never cost a
+/// frame (goal: under 0.2 ms). The database is a real file (write-ahead log) in a temporary data
+/// folder, opened by the app's own start-up step; the read maps a fresh row object each time.
 /// </summary>
+[MemoryDiagnoser]
 public class DatabaseBenchmarks
 {
     private const int Operations = 1000;

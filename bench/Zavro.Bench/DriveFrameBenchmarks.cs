@@ -8,8 +8,9 @@ namespace Zavro.Bench;
 
 /// <summary>
 /// One drive frame built by the transport, written through the emulated central and taken in by the
-/// emulated car, with the engine frame that delivers it. With <see cref="CarAnswers"/> the car's status
-/// also travels back to the transport's data handler.
+/// emulated car, with the engine frame (otherwise empty) whose queue delivers it. With
+/// <see cref="CarAnswers"/> the car also answers each frame; the answer reaches the transport's data
+/// handler in the next frame, so each operation also delivers the answer to the frame before.
 /// </summary>
 [MemoryDiagnoser]
 public class DriveFrameBenchmarks

@@ -11,7 +11,8 @@ namespace Zavro.Bench;
 /// <summary>
 /// One physics step of the link manager at the high link rate: the drive frame built from a moving car,
 /// written through the emulated central and taken in by the emulated car, whose status comes back and is
-/// read as the frame's answer. The radio hands every notification over as a fresh array of 15 bytes.
+/// read as the frame's answer. The radio hands each notification over in a reused array of its exact
+/// length, so the round trip allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class DriveFrameSenderBenchmarks

@@ -5,7 +5,12 @@ using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Bench;
 
-/// <summary>One frame of the engine with 1,000 active behaviours and 100 running routines.</summary>
+/// <summary>
+/// One frame of 1/45 s of an engine with 1,000 behaviours that each have a FixedUpdate, an Update and a
+/// LateUpdate (the 0.02 s fixed step runs once in most frames and twice in about one in nine), and 100
+/// routines that alternate a frame's wait with a 0.05 s wait, so each is checked every frame and
+/// stepped in about half of them. No input, no scene loads, nothing is created or destroyed.
+/// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
 {

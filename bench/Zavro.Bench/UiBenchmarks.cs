@@ -2,13 +2,16 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Bench;
 
 /// <summary>
-/// A screen of 300 widgets (buttons, labels, toggles, sliders, fields, images and a scrolled list) that
-/// does not change: laying it out and building its draw list, and a whole frame with its behaviours.
+/// A screen of 300 widgets in the app's theme (buttons, labels, toggles, sliders, fields, images and a
+/// scrolled list) that does not change and gets no input: laying it out and building its draw list
+/// (text is measured once and then comes from each label's cache), and a whole engine frame with
+/// the widgets' behaviours plus the draw list of every canvas.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks
@@ -22,30 +25,30 @@ public class UiBenchmarks
     {
         _engine = new EngineCore();
         Screen.Of(_engine).Resize(1280, 720);
-        _canvas = UiFactory.CreateCanvas(_engine, "Canvas");
+        _canvas = Theme.Factory.CreateCanvas(_engine, "Canvas");
         var root = _canvas.GameObject;
         var widgets = 0;
         for (var i = 0; i < 60; i++, widgets++)
-            Place(UiFactory.CreateButton(root, $"Button {i}", $"Button {i}", primary: i % 5 == 0).GameObject, i, 0);
+            Place(Theme.Factory.CreateButton(root, $"Button {i}", $"Button {i}", primary: i % 5 == 0).GameObject, i, 0);
         for (var i = 0; i < 60; i++, widgets++)
         {
-            var label = UiFactory.CreateLabel(root, $"Label {i}", $"<b>Lap {i}</b> <color=#ffc83d>1:2{i % 10}.45</color> best", Theme.SmallSize);
+            var label = Theme.Factory.CreateLabel(root, $"Label {i}", $"<b>Lap {i}</b> <color=#ffc83d>1:2{i % 10}.45</color> best", Theme.SmallSize);
             Place(label.GameObject, i, 1);
         }
-        for (var i = 0; i < 40; i++, widgets++) Place(UiFactory.CreateToggle(root, $"Toggle {i}", $"Option {i}").GameObject, i, 2);
-        for (var i = 0; i < 30; i++, widgets++) Place(UiFactory.CreateSlider(root, $"Slider {i}").GameObject, i, 3);
-        for (var i = 0; i < 20; i++, widgets++) Place(UiFactory.CreateInputField(root, $"Field {i}", "Name").GameObject, i, 4);
+        for (var i = 0; i < 40; i++, widgets++) Place(Theme.Factory.CreateToggle(root, $"Toggle {i}", $"Option {i}").GameObject, i, 2);
+        for (var i = 0; i < 30; i++, widgets++) Place(Theme.Factory.CreateSlider(root, $"Slider {i}").GameObject, i, 3);
+        for (var i = 0; i < 20; i++, widgets++) Place(Theme.Factory.CreateInputField(root, $"Field {i}", "Name").GameObject, i, 4);
         for (var i = 0; i < 60; i++, widgets++)
         {
-            var image = UiFactory.CreateImage(root, $"Image {i}", Theme.Accent, Theme.Radius);
+            var image = Theme.Factory.CreateImage(root, $"Image {i}", Theme.Accent, Theme.Radius);
             image.Type = ImageType.Filled;
             image.FillMethod = (FillMethod)(i % 3);
             image.FillAmount = 0.6f;
             Place(image.GameObject, i, 5);
         }
-        var scroll = UiFactory.CreateScrollView(root, "List");
+        var scroll = Theme.Factory.CreateScrollView(root, "List");
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(900, 100), new Vector2(300, 500));
-        for (var i = 0; i < 29; i++, widgets++) UiFactory.CreateLabel(scroll.Content!.GameObject, $"Row {i}", $"Row {i}");
+        for (var i = 0; i < 29; i++, widgets++) Theme.Factory.CreateLabel(scroll.Content!.GameObject, $"Row {i}", $"Row {i}");
         widgets++;
         if (widgets != 300) throw new InvalidOperationException($"The screen has {widgets} widgets, not 300.");
         // Warm up: first layouts measure text and fill caches.

@@ -8,8 +8,12 @@ namespace Zavro.Bench;
 
 /// <summary>
 /// One physics step of one simulated car: the facade's handlers, the kit with its sub-steps,
-/// the app's tyre-force and aero steps, in one engine frame of exactly one fixed step. The car
-/// circles at speed on the sliding coupe's profile.
+/// the app's tyre-force and aero steps, in one engine frame of exactly one fixed step. On the
+/// sliding coupe's profile, in first gear with a little steering and the throttle held around
+/// 12 m/s, the car circles at about 12 m/s and 19 degrees a second (a circle of about 36 m
+/// radius, 0.4 g) with its tyres gripping; the clean-up checks that it still did at the end.
+/// More throttle spins the rear wheels and the car settles into a slow pirouette on the spot,
+/// which is a different workload.
 /// </summary>
 [MemoryDiagnoser]
 public class VehicleStepBenchmarks
@@ -37,10 +41,19 @@ public class VehicleStepBenchmarks
     [Benchmark]
     public void OneCarStep() => Step();
 
+    [GlobalCleanup]
+    public void Check()
+    {
+        var speed = _facade.VehicleRigidbodySpeed;
+        var yawRate = Math.Abs(_facade.OneAxisMeasurementAngularVelocity);
+        if (speed is < 11f or > 13f || yawRate is < 15f or > 25f || Math.Abs(_facade.VehicleRearWheelSpeed - speed) > 1f)
+            throw new InvalidOperationException($"The car left its circle: {speed:F1} m/s, {yawRate:F1} degrees a second, rear wheels at {_facade.VehicleRearWheelSpeed:F1} m/s.");
+    }
+
     private void Step()
     {
-        _facade.SteerInput = 0.2f;
-        _facade.ThrottleInput = _facade.VehicleRigidbodySpeed < 12f ? 0.6f : 0.2f;
+        _facade.SteerInput = 0.1f;
+        _facade.ThrottleInput = _facade.VehicleRigidbodySpeed < 12f ? 0.3f : 0f;
         _engine.RunFrame(_engine.Time.FixedDeltaTime);
     }
 

@@ -36,6 +36,19 @@ public sealed class KeyframeCurve
         PostWrapMode = postWrapMode;
     }
 
+    /// <summary>A straight run from one value to another, held flat outside.</summary>
+    public static KeyframeCurve Linear(float startTime, float from, float endTime, float to)
+    {
+        var slope = endTime > startTime ? (to - from) / (endTime - startTime) : 0f;
+        return new(new Keyframe(startTime, from, slope, slope), new Keyframe(endTime, to, slope, slope));
+    }
+
+    /// <summary>Eases out of the first value and into the second: flat tangents at both keys.</summary>
+    public static KeyframeCurve EaseInOut(float startTime, float from, float endTime, float to) =>
+        new(new Keyframe(startTime, from), new Keyframe(endTime, to));
+
+    public static KeyframeCurve Constant(float value) => new(new Keyframe(0f, value));
+
     public IReadOnlyList<Keyframe> Keys { get; }
 
     public CurveWrapMode PreWrapMode { get; }

@@ -2,7 +2,8 @@ namespace Zavro.Platform.Common;
 
 /// <summary>
 /// Process-wide logger with pluggable sinks. Logging is the one shared service that
-/// is process-wide on purpose: native libraries and worker threads log too.
+/// is process-wide on purpose: native libraries and worker threads log too. What a world logs
+/// on its own thread also goes to that world's <see cref="WorldLog"/>.
 /// </summary>
 public static class Log
 {
@@ -10,6 +11,8 @@ public static class Log
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
     // Captures follow the async flow that made them, so parallel tests see only their own entries.
     private static readonly AsyncLocal<CapturingLogSink?> Capture = new();
+    // The world whose code runs on this thread now; a thread-static, as setting it each frame must not allocate.
+    [ThreadStatic] private static WorldLog? _currentWorld;
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
@@ -35,6 +38,16 @@ public static class Log
         if (ReferenceEquals(Capture.Value, sink)) Capture.Value = previous;
     }
 
+    /// <summary>Routes this thread's lines to the world as well, until <see cref="LeaveWorld"/>; returns the world it replaces.</summary>
+    internal static WorldLog? EnterWorld(WorldLog world)
+    {
+        var previous = _currentWorld;
+        _currentWorld = world;
+        return previous;
+    }
+
+    internal static void LeaveWorld(WorldLog? previous) => _currentWorld = previous;
+
     public static void Debug(string category, string message) => Write(LogLevel.Debug, category, message, null);
     public static void Info(string category, string message) => Write(LogLevel.Info, category, message, null);
     public static void Warning(string category, string message, Exception? exception = null) => Write(LogLevel.Warning, category, message, exception);
@@ -45,6 +58,7 @@ public static class Log
         if (level < MinimumLevel) return;
         var entry = new LogEntry(DateTime.UtcNow, level, category, message, exception);
         Capture.Value?.Write(entry);
+        _currentWorld?.Write(entry);
         var sinks = _sinks;
         foreach (var sink in sinks)
         {

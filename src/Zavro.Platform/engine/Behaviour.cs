@@ -22,6 +22,7 @@ public abstract class Behaviour : Component
         get => _enabled;
         set
         {
+            using var scope = Engine.Enter("enable or disable a behaviour");
             if (_enabled == value) return;
             _enabled = value;
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
@@ -37,6 +38,7 @@ public abstract class Behaviour : Component
     /// <summary>Runs the routine up to its first yield now, then once per frame after Update.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
+        using var scope = Engine.Enter("start a routine");
         if (!IsActiveAndEnabled)
             throw new InvalidOperationException($"Routine cannot start on '{Name}': the behaviour is not active and enabled.");
         return Engine.Routines.Start(this, routine);
@@ -44,10 +46,15 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(RoutineHandle? handle)
     {
+        using var scope = Engine.Enter("stop a routine");
         if (handle is not null) Engine.Routines.Stop(handle);
     }
 
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+    public void StopAllRoutines()
+    {
+        using var scope = Engine.Enter("stop routines");
+        Engine.Routines.StopAll(this);
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -7,6 +7,9 @@ namespace Zavro.Platform.Engine;
 /// One world: its objects and scenes, its clock and its frame. A frame runs, in order:
 /// the main-thread queue, input, fixed steps, update, routines, late update,
 /// deferred destruction and scene loads. Hosts drive it and draw after it.
+/// It is changed only on its own thread, the one that created it: a frame, objects, components,
+/// scenes and routines called from another thread fail at once. Other threads post to
+/// <see cref="MainThread"/>, which runs their callbacks at the start of the next frame.
 /// </summary>
 public sealed class Engine
 {
@@ -14,6 +17,7 @@ public sealed class Engine
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<GameObject> _suspendedRoots = [];
+    private readonly int _threadId = Environment.CurrentManagedThreadId;
     private double _accumulator;
 
     public Engine()
@@ -40,6 +44,9 @@ public sealed class Engine
 
     public EngineServices Services { get; } = new();
 
+    /// <summary>This world's log sinks: they get what the world logs, and nothing of other worlds.</summary>
+    public WorldLog WorldLog { get; } = new();
+
     /// <summary>Frames a second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 45;
 
@@ -57,8 +64,26 @@ public sealed class Engine
 
     private int _building;
 
+    /// <summary>Fails unless called on the engine's thread; <paramref name="operation"/> names the call in the message.</summary>
+    internal void CheckThread(string operation)
+    {
+        if (Environment.CurrentManagedThreadId != _threadId) throw ForeignThread(operation);
+    }
+
+    /// <summary>Checks the thread and routes what is logged until the scope ends to this world.</summary>
+    internal WorldScope Enter(string operation)
+    {
+        CheckThread(operation);
+        return new WorldScope(WorldLog);
+    }
+
+    private InvalidOperationException ForeignThread(string operation) => new(
+        $"Cannot {operation} on thread {Environment.CurrentManagedThreadId}: the engine runs on thread {_threadId}. "
+        + "Post the work through Engine.MainThread instead.");
+
     public void RunFrame(double realDeltaSeconds)
     {
+        using var scope = Enter("run a frame");
         // An infinite frame would leave the clock and the fixed-step accumulator without a number for good.
         if (!(realDeltaSeconds >= 0) || double.IsInfinity(realDeltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), "A frame must take a finite, non-negative time.");
@@ -94,16 +119,22 @@ public sealed class Engine
 
     public void AddFixedStepHook(IFixedStepHook hook)
     {
+        CheckThread("add a fixed-step hook");
         _fixedHooks.Add(hook);
         _fixedHooks.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public void RemoveFixedStepHook(IFixedStepHook hook) => _fixedHooks.Remove(hook);
+    public void RemoveFixedStepHook(IFixedStepHook hook)
+    {
+        CheckThread("remove a fixed-step hook");
+        _fixedHooks.Remove(hook);
+    }
 
     public GameObject CreateObject(string name, GameObject? parent = null) => CreateObject<Transform>(name, parent);
 
     public GameObject CreateObject<TTransform>(string name, GameObject? parent = null) where TTransform : Transform, new()
     {
+        using var scope = Enter("create an object");
         var scene = parent?.Scene ?? Scenes.SceneForNewObjects;
         var obj = new GameObject(this, name, new TTransform(), scene);
         if (parent is null)
@@ -126,6 +157,7 @@ public sealed class Engine
     public GameObject Instantiate(ObjectTemplate template, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        using var scope = Enter("instantiate a template");
         GameObject root;
         var firstHeld = _suspendedRoots.Count;
         _building++;
@@ -169,6 +201,7 @@ public sealed class Engine
     /// <summary>Keeps a root object (and its tree) across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject obj)
     {
+        CheckThread("keep an object across scene loads");
         if (obj.IsDestroyed) return; // it is in no scene any more
         var root = obj;
         while (root.Parent is not null) root = root.Parent;
@@ -178,6 +211,7 @@ public sealed class Engine
     /// <summary>Destroys the object at the end of this frame.</summary>
     public void Destroy(GameObject obj)
     {
+        CheckThread("destroy an object");
         if (obj.IsDestroyed || obj.DestroyPending) return;
         obj.DestroyPending = true;
         _destroyObjects.Add(obj);
@@ -185,6 +219,7 @@ public sealed class Engine
 
     public void Destroy(Component component)
     {
+        CheckThread("destroy a component");
         if (!component.IsDestroyed && !_destroyComponents.Contains(component)) _destroyComponents.Add(component);
     }
 
@@ -288,6 +323,7 @@ public sealed class Engine
 
     public void SetApplicationFocus(bool hasFocus)
     {
+        using var scope = Enter("change the application focus");
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
         foreach (var b in FindObjectsOfType<Behaviour>())
@@ -296,6 +332,7 @@ public sealed class Engine
 
     public void SetApplicationPause(bool paused)
     {
+        using var scope = Enter("pause or resume the application");
         if (IsPaused == paused) return;
         IsPaused = paused;
         foreach (var b in FindObjectsOfType<Behaviour>())

@@ -69,6 +69,7 @@ public sealed class GameObject
 
     public void SetActive(bool active)
     {
+        using var scope = Engine.Enter("activate or deactivate an object");
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
         UpdateActiveInHierarchy();
@@ -77,6 +78,7 @@ public sealed class GameObject
     /// <summary>Moves this object under another parent (null: the root of its scene), keeping local values.</summary>
     public void SetParent(GameObject? parent)
     {
+        using var scope = Engine.Enter("move an object to another parent");
         if (parent == _parent || IsDestroyed) return;
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
@@ -111,6 +113,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        using var scope = Engine.Enter("add a component");
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         var component = new T { GameObject = this };
         _components.Add(component);

@@ -40,12 +40,14 @@ public sealed class SceneManager
 
     public void SetActiveScene(Scene scene)
     {
+        _engine.CheckThread("set the active scene");
         if (!_loaded.Contains(scene)) throw new InvalidOperationException($"Scene '{scene.Name}' is not loaded.");
         ActiveScene = scene;
     }
 
     public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        _engine.CheckThread("load a scene");
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
         var op = new SceneOperation(name, mode, unload: false);
         _operations.Enqueue(op);
@@ -54,6 +56,7 @@ public sealed class SceneManager
 
     public SceneOperation UnloadSceneAsync(string name)
     {
+        _engine.CheckThread("unload a scene");
         var op = new SceneOperation(name, LoadSceneMode.Additive, unload: true);
         _operations.Enqueue(op);
         return op;
@@ -69,6 +72,7 @@ public sealed class SceneManager
     /// <summary>Builds a scene at once; for hosts that start on a first scene.</summary>
     public Scene LoadSceneImmediate(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        using var scope = _engine.Enter("load a scene");
         if (mode == LoadSceneMode.Single) UnloadAll();
         return Build(name, mode);
     }

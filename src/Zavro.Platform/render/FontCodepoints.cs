@@ -1,11 +1,13 @@
+using System.Collections.Immutable;
+
 namespace Zavro.Platform.Render;
 
 /// <summary>The characters loaded into font atlases: ASCII, Latin-1, Latin Extended-A, general punctuation.</summary>
 public static class FontCodepoints
 {
-    public static readonly int[] All = Build();
+    public static ImmutableArray<int> All { get; } = Build();
 
-    private static int[] Build()
+    private static ImmutableArray<int> Build()
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);

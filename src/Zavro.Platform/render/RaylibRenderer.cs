@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -211,7 +212,9 @@ public sealed class RaylibRenderer : IDisposable
         }
         else
         {
-            font = Raylib.LoadFontEx(file, size, FontCodepoints.All, FontCodepoints.All.Length);
+            // Raylib only reads the code points: hand it the array behind the immutable one, uncopied.
+            var codepoints = ImmutableCollectionsMarshal.AsArray(FontCodepoints.All)!;
+            font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _fonts[(size, bold)] = font;

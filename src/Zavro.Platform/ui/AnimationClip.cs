@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Common;
 using Zavro.Platform.Render;
 
 namespace Zavro.Platform.UI;
@@ -9,7 +10,7 @@ namespace Zavro.Platform.UI;
 /// </summary>
 public sealed class AnimationClip(string name, float length)
 {
-    private readonly List<(AnimationCurve Curve, Action<float> Apply)> _tracks = [];
+    private readonly List<(KeyframeCurve Curve, Action<float> Apply)> _tracks = [];
     private readonly List<(float Time, string Name)> _events = [];
 
     public string Name { get; } = name;
@@ -20,25 +21,25 @@ public sealed class AnimationClip(string name, float length)
 
     internal IReadOnlyList<(float Time, string Name)> Events => _events;
 
-    public AnimationClip Animate(AnimationCurve curve, Action<float> apply)
+    public AnimationClip Animate(KeyframeCurve curve, Action<float> apply)
     {
         _tracks.Add((curve, apply));
         return this;
     }
 
-    public AnimationClip AnimatePosition(RectTransform rect, AnimationCurve x, AnimationCurve y) =>
+    public AnimationClip AnimatePosition(RectTransform rect, KeyframeCurve x, KeyframeCurve y) =>
         Animate(x, v => rect.AnchoredPosition = rect.AnchoredPosition with { X = v })
             .Animate(y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v });
 
-    public AnimationClip AnimateScale(RectTransform rect, AnimationCurve scale) => Animate(scale, v => rect.Scale = new Vector2(v, v));
+    public AnimationClip AnimateScale(RectTransform rect, KeyframeCurve scale) => Animate(scale, v => rect.Scale = new Vector2(v, v));
 
-    public AnimationClip AnimateAlpha(CanvasGroup group, AnimationCurve alpha) => Animate(alpha, v => group.Alpha = v);
+    public AnimationClip AnimateAlpha(CanvasGroup group, KeyframeCurve alpha) => Animate(alpha, v => group.Alpha = v);
 
     /// <summary>Blends the graphic's colour from one to the other as the curve runs from 0 to 1.</summary>
-    public AnimationClip AnimateColor(Graphic graphic, Color from, Color to, AnimationCurve blend) =>
+    public AnimationClip AnimateColor(Graphic graphic, Color from, Color to, KeyframeCurve blend) =>
         Animate(blend, v => graphic.Color = Color.Lerp(from, to, v));
 
-    public AnimationClip AnimateFill(Image image, AnimationCurve fill) => Animate(fill, v => image.FillAmount = v);
+    public AnimationClip AnimateFill(Image image, KeyframeCurve fill) => Animate(fill, v => image.FillAmount = v);
 
     /// <summary>Raises the animator's <see cref="Animator.ClipEvent"/> with the name when the clip passes the time.</summary>
     public AnimationClip AddEvent(float time, string eventName)

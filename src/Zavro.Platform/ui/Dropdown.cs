@@ -43,10 +43,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         var rect = (RectTransform)Transform;
         if (rect.Canvas is not { } canvas || IsOpen) return;
-        var blocker = UiFactory.CreateRect(canvas.GameObject, Name + " List").Fill();
+        // The list takes the look the dropdown was built with.
+        var factory = new UiFactory(Look);
+        var blocker = factory.CreateRect(canvas.GameObject, Name + " List").Fill();
         blocker.GameObject.AddComponent<HitArea>();
         blocker.GameObject.AddComponent<Button>().Clicked += Close;
-        var panel = UiFactory.CreatePanel(blocker.GameObject, "Panel");
+        var panel = factory.CreatePanel(blocker.GameObject, "Panel");
         // Just below the dropdown in canvas units, or above it when the canvas ends first.
         var bounds = rect.ScreenBounds;
         var scale = canvas.ScaleFactor;
@@ -60,9 +62,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         for (var i = 0; i < Options.Count; i++)
         {
             var index = i;
-            var item = UiFactory.CreateButton(panel.GameObject, $"Item {i}", Options[i]);
+            var item = factory.CreateButton(panel.GameObject, $"Item {i}", Options[i]);
             item.GameObject.AddComponent<LayoutElement>().PreferredHeight = itemHeight;
-            item.Colors = i == Value ? Theme.Primary : Theme.Secondary;
+            item.Colors = i == Value ? Look.Primary : Look.Secondary;
             item.Label!.Bold = false;
             item.Label.HorizontalAlignment = TextAlignment.Start;
             item.Clicked += () =>

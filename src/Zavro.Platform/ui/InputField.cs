@@ -42,9 +42,9 @@ public sealed class InputField : Selectable, IKeyboardFocusHandler
     public bool IsFocused { get; private set; }
 
     /// <summary>Outline of the background image while not focused and while focused.</summary>
-    public Render.Color OutlineColor { get; set; } = Theme.Border;
+    public Render.Color OutlineColor { get; set; } = UiLook.Plain.Border;
 
-    public Render.Color FocusedOutlineColor { get; set; } = Theme.Highlight;
+    public Render.Color FocusedOutlineColor { get; set; } = UiLook.Plain.Highlight;
 
     public int CaretPosition { get; private set; }
 

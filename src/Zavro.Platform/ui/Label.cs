@@ -21,12 +21,12 @@ public sealed class Label : Graphic
     public Label()
     {
         RaycastTarget = false;
-        Color = Theme.Text;
+        Color = UiLook.Plain.Text;
     }
 
     public string Text { get => _text; set => _text = value ?? ""; }
 
-    public float FontSize { get; set; } = Theme.BodySize;
+    public float FontSize { get; set; } = UiLook.Plain.BodySize;
 
     public bool Bold { get; set; }
 

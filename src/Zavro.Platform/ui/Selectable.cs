@@ -17,13 +17,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     /// <summary>The background whose colour shows the state.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public SelectableColors Colors { get; set; } = Theme.Secondary;
+    /// <summary>The look the control was built with; its disabled and pressed label colours come from it.</summary>
+    public UiLook Look { get; set; } = UiLook.Plain;
+
+    public SelectableColors Colors { get; set; } = UiLook.Plain.Secondary;
 
     /// <summary>A label greyed out while disabled and lit up while pressed.</summary>
     public Label? Label { get; set; }
 
     /// <summary>The label's colour when enabled; set this rather than the label's own colour, which the look overwrites each frame.</summary>
-    public Color LabelColor { get; set; } = Theme.Text;
+    public Color LabelColor { get; set; } = UiLook.Plain.Text;
 
     /// <summary>Interactable itself and not switched off by a canvas group above.</summary>
     public bool IsInteractable => Interactable && CanvasGroup.AllowsInteraction(GameObject);
@@ -63,8 +66,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (Label is not null)
             Label.Color = state switch
             {
-                SelectableState.Disabled => Theme.TextDisabled,
-                SelectableState.Pressed => Theme.Highlight,
+                SelectableState.Disabled => Look.TextDisabled,
+                SelectableState.Pressed => Look.Highlight,
                 _ => LabelColor,
             };
     }

@@ -13,7 +13,7 @@ public sealed class Slider : Selectable, IDragHandler
     public RectTransform? FillRect { get; set; }
 
     /// <summary>Colour of the fill's image while interactable; it greys out while disabled.</summary>
-    public Render.Color FillColor { get; set; } = Theme.Accent;
+    public Render.Color FillColor { get; set; } = UiLook.Plain.Accent;
 
     /// <summary>Centred on the value.</summary>
     public RectTransform? HandleRect { get; set; }
@@ -57,7 +57,7 @@ public sealed class Slider : Selectable, IDragHandler
     {
         base.LateUpdate();
         Show();
-        if (FillRect?.GameObject.GetComponent<Image>() is { } fill) fill.Color = IsInteractable ? FillColor : Theme.Border;
+        if (FillRect?.GameObject.GetComponent<Image>() is { } fill) fill.Color = IsInteractable ? FillColor : Look.Border;
     }
 
     private void Show()

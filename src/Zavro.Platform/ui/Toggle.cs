@@ -12,7 +12,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public Graphic? Checkmark { get; set; }
 
     /// <summary>Colour of the check mark while interactable; it greys out while disabled.</summary>
-    public Render.Color CheckmarkColor { get; set; } = Theme.Accent;
+    public Render.Color CheckmarkColor { get; set; } = UiLook.Plain.Accent;
 
     public bool IsOn
     {
@@ -61,7 +61,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (Checkmark is null) return;
         Checkmark.Enabled = _isOn;
-        Checkmark.Color = IsInteractable ? CheckmarkColor : Theme.Border;
+        Checkmark.Color = IsInteractable ? CheckmarkColor : Look.Border;
     }
 
     protected override void OnDestroy() => _group?.Remove(this);

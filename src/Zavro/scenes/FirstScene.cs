@@ -1,6 +1,7 @@
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro;
 
@@ -12,8 +13,8 @@ public static class FirstScene
 
     public static void Build(Engine engine)
     {
-        var canvas = UiFactory.CreateCanvas(engine, "SceneLoader", CoverDrawOrder);
-        var cover = UiFactory.CreateImage(canvas.GameObject, "Cover", Color.Black);
+        var canvas = Theme.Factory.CreateCanvas(engine, "SceneLoader", CoverDrawOrder);
+        var cover = Theme.Factory.CreateImage(canvas.GameObject, "Cover", Color.Black);
         cover.RectTransform.Fill();
         var transition = canvas.GameObject.AddComponent<ScreenTransition>();
         transition.CanvasGroup = cover.GameObject.AddComponent<CanvasGroup>();

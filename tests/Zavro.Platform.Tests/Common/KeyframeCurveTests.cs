@@ -161,4 +161,19 @@ public class KeyframeCurveTests
     {
         Assert.Throws<ArgumentException>(() => new KeyframeCurve(new Keyframe(time, value)));
     }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(0.85f)]
+    public void The_animators_ease_is_smoothstep_and_its_line_is_straight(float share)
+    {
+        // 0.5 s from 2 to -6, as a UI clip would run it; both hold their end values outside.
+        var time = 1f + 0.5f * share;
+        Assert.Equal(2f - 8f * share * share * (3f - 2f * share), KeyframeCurve.EaseInOut(1f, 2f, 1.5f, -6f).Evaluate(time), Precision);
+        Assert.Equal(2f - 8f * share, KeyframeCurve.Linear(1f, 2f, 1.5f, -6f).Evaluate(time), Precision);
+        Assert.Equal(2f, KeyframeCurve.Linear(1f, 2f, 1.5f, -6f).Evaluate(0f));
+        Assert.Equal(-6f, KeyframeCurve.EaseInOut(1f, 2f, 1.5f, -6f).Evaluate(9f));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Common;
 using Zavro.Platform.UI;
 
 namespace Zavro.Platform.Tests.UI;
@@ -13,9 +14,9 @@ public class AnimatorTests
         var animator = panel.GameObject.AddComponent<Animator>();
         var events = new List<string>();
         animator.ClipEvent += e => events.Add($"{e}@{world.Engine.Time.FrameCount}");
-        var hidden = animator.AddState("Hidden", new AnimationClip("hidden", 0f).AnimateScale(panel, AnimationCurve.Constant(0f)));
+        var hidden = animator.AddState("Hidden", new AnimationClip("hidden", 0f).AnimateScale(panel, KeyframeCurve.Constant(0f)));
         var show = animator.AddState("Show", new AnimationClip("show", 0.5f)
-            .AnimateScale(panel, AnimationCurve.Linear(0f, 0f, 0.5f, 1f))
+            .AnimateScale(panel, KeyframeCurve.Linear(0f, 0f, 0.5f, 1f))
             .AddEvent(0f, "begin")
             .AddEvent(0.2f, "middle")
             .AddEvent(0.5f, "shown"));

@@ -10,10 +10,10 @@ public class FadeCoverTests
     {
         var world = new UiWorld();
         var clicks = 0;
-        var button = UiFactory.CreateButton(world.Root, "Go", "Go");
+        var button = UiFactory.Plain.CreateButton(world.Root, "Go", "Go");
         ((RectTransform)button.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 60));
         button.Clicked += () => clicks++;
-        var cover = UiFactory.CreateFadeCover(world.Canvas);
+        var cover = UiFactory.Plain.CreateFadeCover(world.Canvas);
         world.Host.Step();
         world.Engine.Time.TimeScale = 0f; // a paused game still fades
         cover.Show(0.2f);
@@ -37,7 +37,7 @@ public class FadeCoverTests
     public void ShowingAtOnceBlocksInTheSameFrame()
     {
         var world = new UiWorld();
-        var cover = UiFactory.CreateFadeCover(world.Canvas);
+        var cover = UiFactory.Plain.CreateFadeCover(world.Canvas);
         world.Host.Step();
         cover.Show(0f);
         Assert.Equal(["Canvas/FadeCover"], world.Driver.HitsAt(new Vector2(640, 360)));
@@ -49,13 +49,13 @@ public class FadeCoverTests
     public void AMaskKeepsClicksFromRowsScrolledOutOfSight()
     {
         var world = new UiWorld();
-        var scroll = UiFactory.CreateScrollView(world.Root, "List");
+        var scroll = UiFactory.Plain.CreateScrollView(world.Root, "List");
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200));
         var clicked = new List<int>();
         for (var i = 0; i < 10; i++)
         {
             var index = i;
-            UiFactory.CreateButton(scroll.Content!.GameObject, $"Item {i}", $"Item {i}").Clicked += () => clicked.Add(index);
+            UiFactory.Plain.CreateButton(scroll.Content!.GameObject, $"Item {i}", $"Item {i}").Clicked += () => clicked.Add(index);
         }
         world.Host.Step();
         var hidden = world.Driver.CenterOf("Canvas/List/Viewport/Content/Item 5"); // below the viewport's bottom at 300
@@ -71,11 +71,11 @@ public class FadeCoverTests
     public void AHorizontalViewScrollsSidewaysWithTheWheelAndReadsZeroAtTheLeft()
     {
         var world = new UiWorld();
-        var scroll = UiFactory.CreateScrollView(world.Root, "Strip");
+        var scroll = UiFactory.Plain.CreateScrollView(world.Root, "Strip");
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200));
         scroll.Vertical = false;
         scroll.Horizontal = true;
-        var content = UiFactory.CreateRect(scroll.Viewport!.GameObject, "Wide");
+        var content = UiFactory.Plain.CreateRect(scroll.Viewport!.GameObject, "Wide");
         content.SizeDelta = new Vector2(1000, 200);
         scroll.Content!.GameObject.SetActive(false);
         scroll.Content = content;

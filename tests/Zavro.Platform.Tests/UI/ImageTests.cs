@@ -19,7 +19,7 @@ public class ImageTests
     public void ALinearFillCutsTheRectangleAndTheSpriteRegionAlike(FillMethod method, float amount, RectF rect, RectF source)
     {
         var world = new UiWorld();
-        var image = UiFactory.CreateImage(world.Root, "Bar", Color.White);
+        var image = UiFactory.Plain.CreateImage(world.Root, "Bar", Color.White);
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
         image.Sprite = new Sprite(Texture.Load(Gallery.FixturePath("flag.png")), new RectF(10, 20, 64, 32));
         image.Type = ImageType.Filled;
@@ -37,7 +37,7 @@ public class ImageTests
     public void AnEmptyFillOrAFullyFadedImageDrawsNothing()
     {
         var world = new UiWorld();
-        var image = UiFactory.CreateImage(world.Root, "Bar", Color.White);
+        var image = UiFactory.Plain.CreateImage(world.Root, "Bar", Color.White);
         image.Type = ImageType.Filled;
         image.FillAmount = 0f;
         var list = new DrawList();

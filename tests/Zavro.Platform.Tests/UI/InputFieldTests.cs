@@ -9,7 +9,7 @@ public class InputFieldTests
     private static (UiWorld World, InputField Field, List<string> Log) Build(InputContentType type = InputContentType.Standard, int limit = 0)
     {
         var world = new UiWorld();
-        var field = UiFactory.CreateInputField(world.Root, "Field", "Type here", type);
+        var field = UiFactory.Plain.CreateInputField(world.Root, "Field", "Type here", type);
         field.CharacterLimit = limit;
         ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(360, 56));
         var log = new List<string>();
@@ -123,7 +123,7 @@ public class InputFieldTests
     {
         var world = new UiWorld();
         world.Engine.Services.Set<Zavro.Platform.Render.ITextMeasurer>(new FixedWidthMeasurer()); // 12 units a character at 24
-        var field = UiFactory.CreateInputField(world.Root, "Field", "");
+        var field = UiFactory.Plain.CreateInputField(world.Root, "Field", "");
         ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(360, 56));
         world.Driver.Click("Canvas/Field");
         world.Driver.Type("abcdef");

@@ -9,7 +9,7 @@ public class InputRoutingTests
 {
     private static Button PlaceButton(UiWorld world, string name, Vector2 position, Action onClick)
     {
-        var button = UiFactory.CreateButton(world.Root, name, name);
+        var button = UiFactory.Plain.CreateButton(world.Root, name, name);
         ((RectTransform)button.Transform).Place(Vector2.Zero, position, new Vector2(200, 60));
         button.Clicked += onClick;
         return button;
@@ -34,7 +34,7 @@ public class InputRoutingTests
         var world = new UiWorld();
         var clicks = 0;
         PlaceButton(world, "Behind", new Vector2(100, 100), () => clicks++);
-        var popup = UiFactory.CreatePopup(world.Canvas, "Popup", new Vector2(300, 200));
+        var popup = UiFactory.Plain.CreatePopup(world.Canvas, "Popup", new Vector2(300, 200));
         world.Driver.ClickAt(new Vector2(150, 120));
         Assert.Equal(0, clicks);
         popup.GameObject.Parent!.SetActive(false);
@@ -56,7 +56,7 @@ public class InputRoutingTests
         var canvasGroup = group.GameObject.AddComponent<CanvasGroup>();
         canvasGroup.Interactable = interactable;
         canvasGroup.BlocksRaycasts = blocks;
-        var button = UiFactory.CreateButton(group.GameObject, "Inside", "Inside");
+        var button = UiFactory.Plain.CreateButton(group.GameObject, "Inside", "Inside");
         ((RectTransform)button.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 60));
         button.Clicked += () => clicks++;
         world.Driver.ClickAt(new Vector2(150, 120));
@@ -73,13 +73,13 @@ public class InputRoutingTests
         var background = (Image)button.TargetGraphic!;
         world.Driver.Press(new Vector2(150, 120));
         Assert.Equal(SelectableState.Pressed, button.CurrentState);
-        Assert.Equal(Theme.Secondary.Pressed, background.Color);
+        Assert.Equal(UiLook.Plain.Secondary.Pressed, background.Color);
         world.Driver.Release();
         Assert.Equal(SelectableState.Hover, button.CurrentState);
         button.Interactable = false;
         world.Host.Step();
-        Assert.Equal(Theme.Secondary.Disabled, background.Color);
-        Assert.Equal(Theme.TextDisabled, button.Label!.Color);
+        Assert.Equal(UiLook.Plain.Secondary.Disabled, background.Color);
+        Assert.Equal(UiLook.Plain.TextDisabled, button.Label!.Color);
     }
 
     [Fact]
@@ -103,12 +103,12 @@ public class InputRoutingTests
     public void ADragPastTheThresholdCancelsTheClick(float distance, bool dragged, int expectedClicks)
     {
         var world = new UiWorld();
-        var scroll = UiFactory.CreateScrollView(world.Root, "List");
+        var scroll = UiFactory.Plain.CreateScrollView(world.Root, "List");
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 300));
         var clicks = 0;
         for (var i = 0; i < 10; i++)
         {
-            var item = UiFactory.CreateButton(scroll.Content!.GameObject, $"Item {i}", $"Item {i}");
+            var item = UiFactory.Plain.CreateButton(scroll.Content!.GameObject, $"Item {i}", $"Item {i}");
             if (i == 0) item.Clicked += () => clicks++;
         }
         var start = world.Driver.CenterOf("Canvas/List/Viewport/Content/Item 0");
@@ -123,7 +123,7 @@ public class InputRoutingTests
         var world = new UiWorld();
         var backs = 0;
         EventSystem.Of(world.Engine).BackPressed += () => backs++;
-        var field = UiFactory.CreateInputField(world.Root, "Name", "Name");
+        var field = UiFactory.Plain.CreateInputField(world.Root, "Name", "Name");
         ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 56));
         world.Driver.Click("Canvas/Name");
         Assert.True(field.IsFocused);
@@ -138,10 +138,10 @@ public class InputRoutingTests
     public void ASliderInsideAScrollViewTakesTheDragAndTheViewStaysPut()
     {
         var world = new UiWorld();
-        var scroll = UiFactory.CreateScrollView(world.Root, "Settings");
+        var scroll = UiFactory.Plain.CreateScrollView(world.Root, "Settings");
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200));
-        var slider = UiFactory.CreateSlider(scroll.Content!.GameObject, "Volume");
-        for (var i = 0; i < 8; i++) UiFactory.CreateButton(scroll.Content.GameObject, $"Row {i}", $"Row {i}");
+        var slider = UiFactory.Plain.CreateSlider(scroll.Content!.GameObject, "Volume");
+        for (var i = 0; i < 8; i++) UiFactory.Plain.CreateButton(scroll.Content.GameObject, $"Row {i}", $"Row {i}");
         world.Host.Step();
         var start = world.Driver.CenterOf("Canvas/Settings/Viewport/Content/Volume");
         world.Driver.DragAt(start, new Vector2(-60, -60), steps: 6);
@@ -157,8 +157,8 @@ public class InputRoutingTests
         var world = new UiWorld();
         var clicks = new List<string>();
         PlaceButton(world, "Low", new Vector2(100, 100), () => clicks.Add("low"));
-        var top = UiFactory.CreateCanvas(world.Engine, "Overlay", drawOrder: 10);
-        var high = UiFactory.CreateButton(top.GameObject, "High", "High");
+        var top = UiFactory.Plain.CreateCanvas(world.Engine, "Overlay", drawOrder: 10);
+        var high = UiFactory.Plain.CreateButton(top.GameObject, "High", "High");
         ((RectTransform)high.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 60));
         high.Clicked += () => clicks.Add("high");
         world.Driver.ClickAt(new Vector2(150, 120));
@@ -177,8 +177,8 @@ public class InputRoutingTests
         var canvases = new List<Canvas>();
         for (var i = 0; i < count; i++)
         {
-            var canvas = UiFactory.CreateCanvas(world.Engine, $"Popup {i}", drawOrder: 7);
-            UiFactory.CreateImage(canvas.GameObject, "Cover", new Color((byte)(i + 1), 0, 0)).RectTransform.Fill();
+            var canvas = UiFactory.Plain.CreateCanvas(world.Engine, $"Popup {i}", drawOrder: 7);
+            UiFactory.Plain.CreateImage(canvas.GameObject, "Cover", new Color((byte)(i + 1), 0, 0)).RectTransform.Fill();
             canvases.Add(canvas);
         }
         // Moving one canvas to the shared order puts it on top of the others, as a newly shown one would be.

@@ -25,7 +25,7 @@ public class LayoutGroupTests
         var a = Child(world, column, "A", new Vector2(50, 40));
         var hidden = Child(world, column, "Hidden", new Vector2(50, 40));
         hidden.GameObject.SetActive(false);
-        var text = UiFactory.CreateLabel(column.GameObject, "Text", "one two three four", 20); // 180 wide: wraps in 280
+        var text = UiFactory.Plain.CreateLabel(column.GameObject, "Text", "one two three four", 20); // 180 wide: wraps in 280
         text.Wrap = true;
         text.LineSpacing = 1.5f;
         var ignored = Child(world, column, "Ignored", new Vector2(10, 10));
@@ -47,7 +47,7 @@ public class LayoutGroupTests
         var box = world.Rect("Box").Place(Vector2.Zero, Vector2.Zero, new Vector2(80, 10));
         box.GameObject.AddComponent<VerticalLayoutGroup>();
         box.GameObject.AddComponent<ContentSizeFitter>().FitHeight = true;
-        var label = UiFactory.CreateLabel(box.GameObject, "Text", "aaaa bbbb cccc", 20); // three lines of 25 at width 80
+        var label = UiFactory.Plain.CreateLabel(box.GameObject, "Text", "aaaa bbbb cccc", 20); // three lines of 25 at width 80
         label.Wrap = true;
         world.Canvas.UpdateLayout();
         Assert.Equal(75f, box.Height);

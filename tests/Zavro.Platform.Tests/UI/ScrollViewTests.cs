@@ -9,10 +9,10 @@ public class ScrollViewTests
     private static (UiWorld World, ScrollRect Scroll) Build(int rows = 20)
     {
         var world = new UiWorld();
-        var scroll = UiFactory.CreateScrollView(world.Root, "List");
+        var scroll = UiFactory.Plain.CreateScrollView(world.Root, "List");
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 300));
         for (var i = 0; i < rows; i++)
-            UiFactory.CreateLabel(scroll.Content!.GameObject, $"Row {i}", $"Row {i}").GameObject.AddComponent<LayoutElement>().PreferredHeight = 50;
+            UiFactory.Plain.CreateLabel(scroll.Content!.GameObject, $"Row {i}", $"Row {i}").GameObject.AddComponent<LayoutElement>().PreferredHeight = 50;
         world.Host.Step();
         return (world, scroll);
     }
@@ -74,7 +74,7 @@ public class ScrollViewTests
         var (world, scroll) = Build();
         world.Driver.Scroll("Canvas/List", -3f);
         Assert.Equal(-144f, scroll.Content!.AnchoredPosition.Y);
-        var other = UiFactory.CreateRect(scroll.Viewport!.GameObject, "Other");
+        var other = UiFactory.Plain.CreateRect(scroll.Viewport!.GameObject, "Other");
         other.SizeDelta = new Vector2(380, 2000);
         scroll.Content.GameObject.SetActive(false);
         scroll.Content = other;

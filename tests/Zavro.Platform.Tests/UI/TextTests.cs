@@ -10,7 +10,7 @@ public class TextTests
     {
         var world = new UiWorld();
         world.Engine.Services.Set<ITextMeasurer>(new FixedWidthMeasurer()); // 10 units a character at 20
-        var label = UiFactory.CreateLabel(world.Root, "Text", text, size);
+        var label = UiFactory.Plain.CreateLabel(world.Root, "Text", text, size);
         label.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(width, 300));
         label.Wrap = wrap;
         label.VerticalAlignment = TextAlignment.Start;
@@ -103,7 +103,7 @@ public class TextTests
     {
         var world = new UiWorld(width, height);
         world.Engine.Services.Set<ITextMeasurer>(new FixedWidthMeasurer());
-        var label = UiFactory.CreateLabel(world.Root, "Text", "abcd", 21);
+        var label = UiFactory.Plain.CreateLabel(world.Root, "Text", "abcd", 21);
         world.Canvas.UpdateLayout();
         Assert.Equal(expectedWidth, label.PreferredWidth, 3);
         Assert.Equal(expectedWidth, label.MeasurePlain("abcd"), 3);

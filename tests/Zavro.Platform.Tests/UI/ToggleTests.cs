@@ -15,7 +15,7 @@ public class ToggleTests
         for (var i = 0; i < 3; i++)
         {
             var name = $"Mode {i}";
-            toggles[i] = UiFactory.CreateToggle(group.GameObject, name, name, group);
+            toggles[i] = UiFactory.Plain.CreateToggle(group.GameObject, name, name, group);
             ((RectTransform)toggles[i].Transform).Place(Vector2.Zero, new Vector2(0, i * 60), new Vector2(260, 44));
             toggles[i].ValueChanged += on => log.Add($"{name} {(on ? "on" : "off")}");
         }
@@ -73,7 +73,7 @@ public class ToggleTests
     public void ASliderFollowsThePointerAndClampsToItsEnds()
     {
         var world = new UiWorld();
-        var slider = UiFactory.CreateSlider(world.Root, "Volume");
+        var slider = UiFactory.Plain.CreateSlider(world.Root, "Volume");
         ((RectTransform)slider.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 40));
         var values = new List<float>();
         slider.ValueChanged += values.Add;
@@ -92,7 +92,7 @@ public class ToggleTests
     public void ADropdownOpensOverEverythingAndPicksTheClickedOption()
     {
         var world = new UiWorld();
-        var dropdown = UiFactory.CreateDropdown(world.Root, "Gearbox", "Manual", "Automatic", "Sequential");
+        var dropdown = UiFactory.Plain.CreateDropdown(world.Root, "Gearbox", "Manual", "Automatic", "Sequential");
         ((RectTransform)dropdown.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 56));
         var picked = new List<int>();
         dropdown.ValueChanged += picked.Add;

@@ -14,7 +14,7 @@ public sealed class UiWorld
         Screen.Of(Engine).Resize(width, height);
         Host = new HeadlessHost(Engine, 1.0 / 50.0);
         Driver = new UiDriver(Host);
-        Canvas = UiFactory.CreateCanvas(Engine, "Canvas");
+        Canvas = UiFactory.Plain.CreateCanvas(Engine, "Canvas");
     }
 
     public EngineCore Engine { get; }
@@ -27,12 +27,12 @@ public sealed class UiWorld
 
     public GameObject Root => Canvas.GameObject;
 
-    public RectTransform Rect(string name, GameObject? parent = null) => UiFactory.CreateRect(parent ?? Root, name);
+    public RectTransform Rect(string name, GameObject? parent = null) => UiFactory.Plain.CreateRect(parent ?? Root, name);
 
     /// <summary>A rectangle that takes hits, so it can be found by raycasts.</summary>
     public Image Target(string name, GameObject? parent = null)
     {
-        var image = UiFactory.CreateImage(parent ?? Root, name, Color.White);
+        var image = UiFactory.Plain.CreateImage(parent ?? Root, name, Color.White);
         return image;
     }
 }

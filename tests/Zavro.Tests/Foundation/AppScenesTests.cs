@@ -3,6 +3,8 @@ using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Desktop;
 using Zavro.Platform.Storage;
+using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.Foundation;
 
@@ -83,6 +85,18 @@ public sealed class AppScenesTests : IDisposable
         // Nobody is stored yet, so the login step waits for the login screen.
         Assert.IsType<LoginManager>(manager.CurrentStartingBehaviour);
         Assert.True(Globals.Exists(_engine));
+    }
+
+    [Fact]
+    public void EveryControlOfTheAppsScenesIsBuiltInTheAppsTheme()
+    {
+        ZavroSplash.SetShowIntroAnimation(_engine, false);
+        _engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
+        _host.RunFor(3);
+        var controls = _engine.FindObjectsOfType<Selectable>(includeInactive: true);
+        Assert.True(controls.Count > 20, $"only {controls.Count} controls were built");
+        Assert.All(controls, c => Assert.Same(Theme.Look, c.Look));
+        Assert.DoesNotContain(_engine.FindObjectsOfType<Label>(includeInactive: true), l => l.Color == UiLook.Plain.Text);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.Foundation;
 
@@ -123,9 +124,9 @@ public class ExtensionsTests
         var host = new HeadlessHost(_engine, 0.02);
         var driver = new UiDriver(host);
         var opened = ((RecordingBrowser)_engine.Services.Require<IBrowserOpener>()).Opened;
-        var canvas = UiFactory.CreateCanvas(_engine, "Canvas");
+        var canvas = Theme.Factory.CreateCanvas(_engine, "Canvas");
         const string gap = "                              ";
-        var label = UiFactory.CreateLabel(canvas.GameObject, "Text", "<link=https://a.example/one>One</link>" + gap + "<link=https://b.example/two>Two</link>");
+        var label = Theme.Factory.CreateLabel(canvas.GameObject, "Text", "<link=https://a.example/one>One</link>" + gap + "<link=https://b.example/two>Two</link>");
         label.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(1000f, 40f));
         label.GameObject.AddComponent<LinkOpener>();
         driver.Layout();

@@ -100,11 +100,11 @@ public class GlobalsTests
     {
         _globals.EnablePanelBest(true);
         _globals.SetBestLabel("Best lap");
-        var canvas = UiFactory.CreateCanvas(_engine, "Drive");
-        var panel = UiFactory.CreateRect(canvas.GameObject, "Best").GameObject;
+        var canvas = Theme.Factory.CreateCanvas(_engine, "Drive");
+        var panel = Theme.Factory.CreateRect(canvas.GameObject, "Best").GameObject;
         _globals.m_Drive.m_PanelBest = panel;
-        _globals.m_Drive.m_BestLabelElement = UiFactory.CreateLabel(panel, "Caption", "");
-        _globals.m_Drive.m_BestTextElement = UiFactory.CreateLabel(panel, "Value", "");
+        _globals.m_Drive.m_BestLabelElement = Theme.Factory.CreateLabel(panel, "Caption", "");
+        _globals.m_Drive.m_BestTextElement = Theme.Factory.CreateLabel(panel, "Value", "");
         _globals.EnablePanelBest(false);
         Assert.False(panel.ActiveSelf);
         _globals.SetBestLabel("Best lap");

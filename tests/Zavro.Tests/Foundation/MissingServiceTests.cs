@@ -29,7 +29,7 @@ public class MissingServiceTests
         { nameof(IClock), e => e.Services.Remove<IClock>(), e => SynchronizedClock.Now(e) },
         { nameof(IClock), e => e.Services.Remove<IClock>(), e => SynchronizedClockBuilder.Create(e) },
         { nameof(IBrowserOpener), e => e.Services.Remove<IBrowserOpener>(), e => e.CreateObject("Link").AddComponent<OpenURL>().OnOpenURL("https://example.org/") },
-        { nameof(ITextMeasurer), e => e.Services.Remove<ITextMeasurer>(), e => _ = UiFactory.CreateLabel(UiFactory.CreateCanvas(e, "Canvas").GameObject, "Text", "Hello").PreferredWidth },
+        { nameof(ITextMeasurer), e => e.Services.Remove<ITextMeasurer>(), e => _ = UiFactory.Plain.CreateLabel(UiFactory.Plain.CreateCanvas(e, "Canvas").GameObject, "Text", "Hello").PreferredWidth },
     };
 
     [Theory]

@@ -3,6 +3,7 @@ using Tessarin.Startup;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.Foundation;
 
@@ -20,7 +21,7 @@ public class PopupInformTests
         Screen.Of(_engine).Resize(1280, 720);
         _host = new HeadlessHost(_engine, 0.02);
         _driver = new UiDriver(_host);
-        _popup = StartupInformPopup.Build(UiFactory.CreateCanvas(_engine, "Canvas"));
+        _popup = StartupInformPopup.Build(Theme.Factory.CreateCanvas(_engine, "Canvas"));
         _runner = _engine.CreateObject("runner").AddComponent<Runner>();
     }
 

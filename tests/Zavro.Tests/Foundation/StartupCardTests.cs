@@ -2,6 +2,7 @@ using Tessarin.Startup;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.Foundation;
 
@@ -15,7 +16,7 @@ public class StartupCardTests
     {
         Screen.Of(_engine).Resize(1280, 720);
         _host = new HeadlessHost(_engine, 0.02);
-        var canvas = UiFactory.CreateCanvas(_engine, "Canvas");
+        var canvas = Theme.Factory.CreateCanvas(_engine, "Canvas");
         _card = StartupCard.Build(canvas.GameObject);
         _card.Initialize("Lade Datenbank", canvas.GameObject);
     }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Tessarin.Startup;
 using Zavro.Platform.Common;
 using static Zavro.Tests.Foundation.StartupSteps;
@@ -229,11 +231,58 @@ public class StartupManagerTests
     public void TheKeptLogIsBounded()
     {
         var world = new StartupWorld([]);
-        for (var i = 0; i < StartupManager.KeptLogCount + 50; i++) Log.Info("Flood", "message " + i);
+        world.Engine.MainThread.Post(() =>
+        {
+            for (var i = 0; i < StartupManager.KeptLogCount + 50; i++) Log.Info("Flood", "message " + i);
+        });
+        world.Host.Step();
         var logs = world.Manager.Logs;
         Assert.Equal(StartupManager.KeptLogCount, logs.Count);
-        // Other tests log at the same time; the newest of ours must still be kept first.
+        // The manager logs in the same frame; the newest of ours must still be kept first.
         Assert.Equal("message " + (StartupManager.KeptLogCount + 49), logs.First(l => l.LogString.StartsWith("message ", StringComparison.Ordinal)).LogString);
+    }
+
+    [Fact]
+    public void EachWorldKeepsOnlyItsOwnLogLines()
+    {
+        var first = new StartupWorld([typeof(Root)]);
+        var second = new StartupWorld([typeof(Mid), typeof(Root)]);
+        first.Engine.MainThread.Post(() => Log.Info("Test", "said in the first world"));
+        second.Engine.MainThread.Post(() => Log.Info("Test", "said in the second world"));
+        first.Host.RunFor(1);
+        second.Host.RunFor(1);
+        Log.Info("Test", "said in no world");
+
+        var firstLines = first.Manager.Logs.Select(l => l.LogString).ToList();
+        var secondLines = second.Manager.Logs.Select(l => l.LogString).ToList();
+        Assert.Contains("said in the first world", firstLines);
+        Assert.Contains("said in the second world", secondLines);
+        Assert.Empty(firstLines.Intersect(["said in the second world", "said in no world", "[Mid] initialized."]));
+        Assert.Empty(secondLines.Intersect(["said in the first world", "said in no world"]));
+        Assert.Single(firstLines, "All StartableBehaviours loaded!");
+        Assert.Single(secondLines, "All StartableBehaviours loaded!");
+    }
+
+    [Fact]
+    public void NothingKeepsAWorldsLogAfterTheWorldEnds()
+    {
+        var store = RunAWorldAndLetItGo();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(store.IsAlive, "something outside the world still holds its start-up log");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RunAWorldAndLetItGo()
+    {
+        // Left in the middle of its start-up, as most test worlds are: nothing disables the manager.
+        var world = new StartupWorld([typeof(Mid), typeof(Root)]);
+        world.Host.Step();
+        Assert.False(world.Manager.Initialized);
+        Assert.NotEmpty(world.Manager.Logs);
+        var store = typeof(StartupManager).GetField("_logs", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(world.Manager)!;
+        return new WeakReference(store);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
 using Zavro.Tests.Foundation;
+using Zavro.UI;
 
 namespace Zavro.Tests.Packages;
 
@@ -35,15 +36,15 @@ public sealed class PackageImageTests : IDisposable
         _world.Store("rwd_coupe", 1);
         var details = _world.Manager.TryLoadAsset<CarDetails>("rwd_coupe", "rwd_coupe")!;
         var engine = _world.Players.Engine;
-        var canvas = UiFactory.CreateCanvas(engine, "CardCanvas", 2000);
-        var background = UiFactory.CreateImage(canvas.GameObject, "Background", Theme.Background);
+        var canvas = Theme.Factory.CreateCanvas(engine, "CardCanvas", 2000);
+        var background = Theme.Factory.CreateImage(canvas.GameObject, "Background", Theme.Background);
         background.RectTransform.Fill();
-        var card = UiFactory.CreatePanel(canvas.GameObject, "Card");
+        var card = Theme.Factory.CreatePanel(canvas.GameObject, "Card");
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 520f));
-        var picture = UiFactory.CreateImage(card.GameObject, "CardImage", Color.White);
+        var picture = Theme.Factory.CreateImage(card.GameObject, "CardImage", Color.White);
         picture.Sprite = _world.Manager.LoadSprite("rwd_coupe", details.CardImage!);
         picture.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 400f));
-        var name = UiFactory.CreateLabel(card.GameObject, "Name", "Coupe · " + string.Join(", ", details.Engines.Select(e => e.Name)), Theme.HeadingSize);
+        var name = Theme.Factory.CreateLabel(card.GameObject, "Name", "Coupe · " + string.Join(", ", details.Engines.Select(e => e.Name)), Theme.HeadingSize);
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(640f, 48f));
 
         var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "car-card-from-package.png");

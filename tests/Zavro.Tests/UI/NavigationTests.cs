@@ -14,7 +14,7 @@ public class NavigationTests
     {
         foreach (var name in new[] { "A", "B", "C", "D" })
         {
-            var image = UiFactory.CreateImage(_world.Root, name, Platform.Render.Color.Black);
+            var image = Theme.Factory.CreateImage(_world.Root, name, Platform.Render.Color.Black);
             image.RectTransform.Fill();
             _menus[name] = image.GameObject.AddComponent<TestMenu>();
             image.GameObject.SetActive(name == "A");
@@ -31,7 +31,7 @@ public class NavigationTests
 
     private ButtonMenuNav Nav(string menu, string name, string target)
     {
-        var button = UiFactory.CreateButton<ButtonMenuNav>(_menus[menu].GameObject, name, name);
+        var button = Theme.Factory.CreateButton<ButtonMenuNav>(_menus[menu].GameObject, name, name);
         ((RectTransform)button.Transform).Place(new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(200f, 56f));
         button.TargetScreen = _menus[target];
         return button;
@@ -39,7 +39,7 @@ public class NavigationTests
 
     private void Back(string menu)
     {
-        var button = UiFactory.CreateButton<ButtonMenuBack>(_menus[menu].GameObject, "Back", "Back");
+        var button = Theme.Factory.CreateButton<ButtonMenuBack>(_menus[menu].GameObject, "Back", "Back");
         ((RectTransform)button.Transform).Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(200f, 56f));
     }
 
@@ -76,7 +76,7 @@ public class NavigationTests
     [Fact]
     public void ANavButtonOutsideEveryMenuOpensItsTargetAndHidesNothing()
     {
-        var outside = UiFactory.CreateButton<ButtonMenuNav>(_world.Root, "Outside", "Outside");
+        var outside = Theme.Factory.CreateButton<ButtonMenuNav>(_world.Root, "Outside", "Outside");
         ((RectTransform)outside.Transform).Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 50f));
         outside.TargetScreen = _menus["C"];
         _world.Driver.Click("Canvas/Outside");

@@ -215,7 +215,7 @@ public class PopupTests
     [Fact]
     public void TheReachabilityWidgetChecksAtMostOnceAnIntervalAndNeverInTheFirstSecond()
     {
-        var button = UiFactory.CreateButton(_world.Root, "Online", "Online");
+        var button = Theme.Factory.CreateButton(_world.Root, "Online", "Online");
         var widget = button.GameObject.AddComponent<ActiveOnInternet>();
         widget.Mode = ActiveOnInternetMode.ButtonInteraction;
         _world.Reachability.IsReachable = false;
@@ -241,14 +241,14 @@ public class PopupTests
         Explain? built = null;
         _world.Build("Explain", root =>
         {
-            var scroll = UiFactory.CreateScrollView(root, "Scroll");
+            var scroll = Theme.Factory.CreateScrollView(root, "Scroll");
             built = root.AddComponent<Explain>();
             built.Viewport = scroll.Viewport;
             built.ScrollRect = scroll;
             foreach (var (text, format) in new[] { (ExplainText.Tutorial, "tutorial_{0}"), (ExplainText.Imprint, "imprint_{0}") })
             {
-                var tab = UiFactory.CreateButton(root, text.ToString(), text.ToString());
-                var label = UiFactory.CreateLabel(root, text + "Label", text.ToString());
+                var tab = Theme.Factory.CreateButton(root, text.ToString(), text.ToString());
+                var label = Theme.Factory.CreateLabel(root, text + "Label", text.ToString());
                 built.ExplainTextSetups[text] = new ExplainTextSetup { FilenameFormat = format, Button = tab, Text = label };
             }
         }, _world.Root);

@@ -2,6 +2,7 @@ using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.UI;
 
@@ -14,7 +15,7 @@ internal sealed class ScreensWorld
         Screen.Of(Engine).Resize(1280, 720);
         Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);
-        Canvas = UiFactory.CreateCanvas(Engine, "Canvas");
+        Canvas = Theme.Factory.CreateCanvas(Engine, "Canvas");
     }
 
     public Engine Engine { get; }

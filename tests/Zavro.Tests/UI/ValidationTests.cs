@@ -1,5 +1,6 @@
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Zavro.Tests.UI;
 
@@ -17,7 +18,7 @@ public class ValidationTests
         {
             foreach (var (name, type, rules, min, max) in fields)
             {
-                var field = UiFactory.CreateInputField(root, name, name, type);
+                var field = Theme.Factory.CreateInputField(root, name, name, type);
                 var check = field.GameObject.AddComponent<ValidateInputField>();
                 check.MinimalLength = min;
                 check.MaximumLength = max;
@@ -25,7 +26,7 @@ public class ValidationTests
                 _fields[name] = (field, check);
             }
             if (_fields.TryGetValue("confirm", out var confirm)) confirm.Check.EqualityCheck = _fields["password"].Field;
-            _submit = UiFactory.CreateButton(root, "Submit", "Submit");
+            _submit = Theme.Factory.CreateButton(root, "Submit", "Submit");
             _panel = root.AddComponent<ValidatePanel>();
             _panel.ValidatedAction = _submit;
             _panel.RequiresNetworkAccess = requiresNetwork;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zavro.Platform.UI;
+using Zavro.UI;
 
 namespace Tessarin.Startup;
 
@@ -10,21 +11,21 @@ public static class StartupInformPopup
 
     public static PopupInform Build(Canvas canvas, string name = "InformPopup")
     {
-        var panel = UiFactory.CreatePopup(canvas, name, Size);
+        var panel = Theme.Factory.CreatePopup(canvas, name, Size);
         var popupObject = panel.GameObject.Parent!;
-        var title = UiFactory.CreateLabel(panel.GameObject, "Title", "", Theme.HeadingSize);
+        var title = Theme.Factory.CreateLabel(panel.GameObject, "Title", "", Theme.HeadingSize);
         title.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge), new Vector2(Size.X - 2f * Theme.SpacingLarge, 44f));
         title.Bold = true;
-        var accent = UiFactory.CreateImage(panel.GameObject, "Accent", Theme.Accent, 2f);
+        var accent = Theme.Factory.CreateImage(panel.GameObject, "Accent", Theme.Accent, 2f);
         accent.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge + 50f), new Vector2(64f, 4f));
-        var message = UiFactory.CreateLabel(panel.GameObject, "Message", "");
+        var message = Theme.Factory.CreateLabel(panel.GameObject, "Message", "");
         message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 100f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 110f));
         message.Wrap = true;
         message.VerticalAlignment = TextAlignment.Start;
         message.Color = Theme.TextMuted;
 
         // The row hugs its shown buttons and stands at the bottom right, so one button sits where three end.
-        var row = UiFactory.CreateRect(panel.GameObject, "Buttons");
+        var row = Theme.Factory.CreateRect(panel.GameObject, "Buttons");
         row.Place(Vector2.One, new Vector2(-Theme.SpacingLarge, -Theme.SpacingLarge), new Vector2(0f, Theme.ControlHeight));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Theme.Spacing;
@@ -41,7 +42,7 @@ public static class StartupInformPopup
 
     private static (Button, Label) AddButton(Zavro.Platform.Engine.GameObject row, string name, bool primary)
     {
-        var button = UiFactory.CreateButton(row, name, "", primary);
+        var button = Theme.Factory.CreateButton(row, name, "", primary);
         var element = button.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = 210f;
         return (button, button.Label!);

@@ -2,7 +2,7 @@ using Zavro.Platform.Common;
 
 namespace Tessarin.Startup;
 
-/// <summary>Keeps the latest log messages, newest first, up to a fixed count; messages may come from any thread.</summary>
+/// <summary>Keeps the latest log messages of its world, newest first, up to a fixed count.</summary>
 internal sealed class StartupLogStore(int capacity) : ILogSink
 {
     private readonly LinkedList<StartupLogRecord> _records = new();

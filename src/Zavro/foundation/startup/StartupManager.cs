@@ -87,12 +87,12 @@ public sealed class StartupManager : Behaviour
 
     protected override void OnEnable()
     {
-        Log.AddSink(_logs);
+        Engine.WorldLog.AddSink(_logs);
         Log.Info(Category, "Command line arguments:");
         foreach (var argument in Environment.GetCommandLineArgs()) Log.Info(Category, argument);
     }
 
-    protected override void OnDisable() => Log.RemoveSink(_logs);
+    protected override void OnDisable() => Engine.WorldLog.RemoveSink(_logs);
 
     // The checks run once the whole scene is awake, before the first frame's update.
     protected override void Start()

@@ -16,7 +16,7 @@ public static class GlobalPopups
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(globals);
-        var canvas = UiFactory.CreateCanvas(engine, "PopupCanvas", DrawOrder);
+        var canvas = Theme.Factory.CreateCanvas(engine, "PopupCanvas", DrawOrder);
         globals.m_Popups.m_Error = BuildError(canvas);
         BuildConnect(canvas);
         return canvas;
@@ -25,11 +25,11 @@ public static class GlobalPopups
     private static Popup3Buttons BuildError(Canvas canvas)
     {
         var size = new Vector2(680f, 300f);
-        var panel = UiFactory.CreatePopup(canvas, "ErrorPopup", size);
+        var panel = Theme.Factory.CreatePopup(canvas, "ErrorPopup", size);
         var header = Header(panel.GameObject, size, "popup_error_title");
         header.Color = Theme.Accent;
         var message = Message(panel.GameObject, size);
-        var ok = UiFactory.CreateButton(panel.GameObject, "Ok", "", primary: true);
+        var ok = Theme.Factory.CreateButton(panel.GameObject, "Ok", "", primary: true);
         ((RectTransform)ok.Transform).Place(new Vector2(1f, 1f), new Vector2(-Theme.SpacingLarge, -Theme.SpacingLarge), new Vector2(200f, Theme.ControlHeight));
         LocalizedText.Attach(ok.Label!, "popup_ok");
         var popupObject = panel.GameObject.Parent!;
@@ -43,12 +43,12 @@ public static class GlobalPopups
     private static void BuildConnect(Canvas canvas)
     {
         var size = new Vector2(560f, 280f);
-        var panel = UiFactory.CreatePopup(canvas, "ConnectPopup", size);
+        var panel = Theme.Factory.CreatePopup(canvas, "ConnectPopup", size);
         var message = Message(panel.GameObject, size);
         message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge), new Vector2(size.X - 2f * Theme.SpacingLarge, 140f));
         message.HorizontalAlignment = TextAlignment.Center;
         message.Color = Theme.Text;
-        var cancel = UiFactory.CreateButton(panel.GameObject, "Cancel", "");
+        var cancel = Theme.Factory.CreateButton(panel.GameObject, "Cancel", "");
         ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(220f, Theme.ControlHeight));
         LocalizedText.Attach(cancel.Label!, "popup_cancel");
         var popupObject = panel.GameObject.Parent!;
@@ -60,7 +60,7 @@ public static class GlobalPopups
 
     private static Label Header(GameObject panel, Vector2 size, string key)
     {
-        var header = UiFactory.CreateLabel(panel, "Header", "", Theme.HeadingSize);
+        var header = Theme.Factory.CreateLabel(panel, "Header", "", Theme.HeadingSize);
         header.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge), new Vector2(size.X - 2f * Theme.SpacingLarge, 44f));
         header.Bold = true;
         LocalizedText.Attach(header, key);
@@ -69,7 +69,7 @@ public static class GlobalPopups
 
     private static Label Message(GameObject panel, Vector2 size)
     {
-        var message = UiFactory.CreateLabel(panel, "Message", "");
+        var message = Theme.Factory.CreateLabel(panel, "Message", "");
         message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 90f), new Vector2(size.X - 2f * Theme.SpacingLarge, 140f));
         message.Wrap = true;
         message.VerticalAlignment = TextAlignment.Start;

@@ -27,13 +27,13 @@ public static class LoginScreenLayout
     public static LoginScreen Build(Engine engine, EndpointPasswordReset passwordReset)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var canvas = UiFactory.CreateCanvas(engine, "LoginCanvas", DrawOrder);
-        var background = UiFactory.CreateImage(canvas.GameObject, "LoginScreen", Theme.Background);
+        var canvas = Theme.Factory.CreateCanvas(engine, "LoginCanvas", DrawOrder);
+        var background = Theme.Factory.CreateImage(canvas.GameObject, "LoginScreen", Theme.Background);
         background.RectTransform.Fill();
         var root = background.GameObject;
         BuildBrand(root);
 
-        var card = UiFactory.CreatePanel(root, "Card");
+        var card = Theme.Factory.CreatePanel(root, "Card");
         card.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-CardMargin, 0f), new Vector2(CardWidth, CardHeight));
         var screen = root.AddComponent<LoginScreen>();
         var (loginTab, registerTab) = BuildTabs(card.GameObject);
@@ -49,19 +49,19 @@ public static class LoginScreenLayout
 
     private static void BuildBrand(GameObject root)
     {
-        var brand = UiFactory.CreateLabel(root, "Brand", "ZAVRO", 96f);
+        var brand = Theme.Factory.CreateLabel(root, "Brand", "ZAVRO", 96f);
         BrandColumn(brand.RectTransform, 80f, -110f, 110f);
         brand.Bold = true;
-        var stripe = UiFactory.CreateImage(root, "Stripe", Theme.Accent, 3f);
+        var stripe = Theme.Factory.CreateImage(root, "Stripe", Theme.Accent, 3f);
         stripe.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, -38f), new Vector2(180f, 8f));
-        var second = UiFactory.CreateImage(root, "StripeYellow", Theme.Highlight, 3f);
+        var second = Theme.Factory.CreateImage(root, "StripeYellow", Theme.Highlight, 3f);
         second.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276f, -38f), new Vector2(60f, 8f));
-        var tagline = UiFactory.CreateLabel(root, "Tagline", "", Theme.HeadingSize);
+        var tagline = Theme.Factory.CreateLabel(root, "Tagline", "", Theme.HeadingSize);
         BrandColumn(tagline.RectTransform, 84f, 30f, 90f);
         tagline.Wrap = true;
         tagline.VerticalAlignment = TextAlignment.Start;
         LocalizedText.Attach(tagline, "login_tagline");
-        var hint = UiFactory.CreateLabel(root, "Hint", "", Theme.SmallSize);
+        var hint = Theme.Factory.CreateLabel(root, "Hint", "", Theme.SmallSize);
         BrandColumn(hint.RectTransform, 84f, 136f, 80f);
         hint.Wrap = true;
         hint.VerticalAlignment = TextAlignment.Start;
@@ -83,7 +83,7 @@ public static class LoginScreenLayout
     {
         var login = Tab(card, "LoginTab", "login_tab_login", 0f);
         var register = Tab(card, "RegisterTab", "login_tab_register", CardWidth / 2f);
-        var line = UiFactory.CreateImage(card, "TabLine", Theme.Border);
+        var line = Theme.Factory.CreateImage(card, "TabLine", Theme.Border);
         line.RectTransform.Place(Vector2.Zero, new Vector2(0f, 72f), new Vector2(CardWidth, 2f));
         line.RaycastTarget = false;
         return (login, register);
@@ -91,7 +91,7 @@ public static class LoginScreenLayout
 
     private static Button Tab(GameObject card, string name, string key, float x)
     {
-        var tab = UiFactory.CreateButton(card, name, "");
+        var tab = Theme.Factory.CreateButton(card, name, "");
         ((RectTransform)tab.Transform).Place(Vector2.Zero, new Vector2(x, 0f), new Vector2(CardWidth / 2f, 72f));
         tab.Colors = new SelectableColors(Color.Transparent, Theme.SurfaceHover, Theme.SurfacePressed, Color.Transparent);
         tab.Label!.FontSize = Theme.BodySize;
@@ -102,14 +102,14 @@ public static class LoginScreenLayout
     /// <summary>The accent bar under the tab of the panel; it comes and goes with the panel.</summary>
     private static void TabMarker(GameObject panel, float x)
     {
-        var marker = UiFactory.CreateImage(panel, "TabMarker", Theme.Accent, 2f);
+        var marker = Theme.Factory.CreateImage(panel, "TabMarker", Theme.Accent, 2f);
         marker.RectTransform.Place(Vector2.Zero, new Vector2(x + 40f, 69f), new Vector2(CardWidth / 2f - 80f, 5f));
         marker.RaycastTarget = false;
     }
 
     private static GameObject Panel(GameObject card, string name)
     {
-        var panel = UiFactory.CreateRect(card, name).Fill().GameObject;
+        var panel = Theme.Factory.CreateRect(card, name).Fill().GameObject;
         return panel;
     }
 
@@ -122,7 +122,7 @@ public static class LoginScreenLayout
         Rule(email, ValidateInputFieldMessage.ContentInvalid, "validate_email_invalid");
         var password = Field(panel, "Password", "login_password", InputContentType.Password, Inset, 160f + RowHeight, FieldWidth);
         Rule(password, ValidateInputFieldMessage.ContentTooShort, "validate_password_short").MinimalLength = ZavroUtilities.MinimalPasswordLength;
-        var forgot = UiFactory.CreateButton(panel, "ForgotPassword", "");
+        var forgot = Theme.Factory.CreateButton(panel, "ForgotPassword", "");
         ((RectTransform)forgot.Transform).Place(new Vector2(1f, 0f), new Vector2(-Inset, 160f + 2f * RowHeight - 6f), new Vector2(300f, 40f));
         forgot.Colors = new SelectableColors(Color.Transparent, Theme.SurfaceRaised, Theme.SurfacePressed, Color.Transparent);
         forgot.Label!.FontSize = Theme.SmallSize;
@@ -131,11 +131,11 @@ public static class LoginScreenLayout
         forgot.LabelColor = Theme.Highlight;
         LocalizedText.Attach(forgot.Label, "login_forgot_password");
         forgot.Clicked += screen.OnButtonClickedRecoverPassword;
-        var newHere = UiFactory.CreateLabel(panel, "NewHere", "", Theme.SmallSize);
+        var newHere = Theme.Factory.CreateLabel(panel, "NewHere", "", Theme.SmallSize);
         newHere.RectTransform.Place(Vector2.Zero, new Vector2(Inset, 160f + 2f * RowHeight + 48f), new Vector2(FieldWidth - 220f, 40f));
         newHere.Color = Theme.TextMuted;
         LocalizedText.Attach(newHere, "login_no_account");
-        var toRegister = UiFactory.CreateButton(panel, "ToRegister", "");
+        var toRegister = Theme.Factory.CreateButton(panel, "ToRegister", "");
         ((RectTransform)toRegister.Transform).Place(new Vector2(1f, 0f), new Vector2(-Inset, 160f + 2f * RowHeight + 48f), new Vector2(220f, 40f));
         toRegister.Label!.FontSize = Theme.SmallSize;
         LocalizedText.Attach(toRegister.Label, "login_create_account");
@@ -190,7 +190,7 @@ public static class LoginScreenLayout
 
     private static void Heading(GameObject panel, string key, float top)
     {
-        var heading = UiFactory.CreateLabel(panel, "Heading", "", Theme.SmallSize);
+        var heading = Theme.Factory.CreateLabel(panel, "Heading", "", Theme.SmallSize);
         heading.RectTransform.Place(Vector2.Zero, new Vector2(Inset, top), new Vector2(FieldWidth, 36f));
         heading.Color = Theme.TextMuted;
         heading.Wrap = true;
@@ -199,7 +199,7 @@ public static class LoginScreenLayout
 
     private static InputField Field(GameObject panel, string name, string placeholderKey, InputContentType type, float x, float y, float width)
     {
-        var field = UiFactory.CreateInputField(panel, name, "", type);
+        var field = Theme.Factory.CreateInputField(panel, name, "", type);
         ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, Theme.ControlHeight));
         LocalizedText.Attach(field.Placeholder!, placeholderKey);
         return field;
@@ -210,7 +210,7 @@ public static class LoginScreenLayout
     {
         var validation = field.GetComponent<ValidateInputField>() ?? field.GameObject.AddComponent<ValidateInputField>();
         var rect = (RectTransform)field.Transform;
-        var message = UiFactory.CreateLabel(field.GameObject.Parent!, field.Name + rule, "", Theme.SmallSize);
+        var message = Theme.Factory.CreateLabel(field.GameObject.Parent!, field.Name + rule, "", Theme.SmallSize);
         message.RectTransform.Place(Vector2.Zero, rect.AnchoredPosition + new Vector2(4f, Theme.ControlHeight + 2f), new Vector2(rect.SizeDelta.X, 26f));
         message.Color = Theme.AccentHover;
         message.RaycastTarget = false;
@@ -222,7 +222,7 @@ public static class LoginScreenLayout
 
     private static Button Submit(GameObject panel, string name, string key)
     {
-        var submit = UiFactory.CreateButton(panel, name, "", primary: true);
+        var submit = Theme.Factory.CreateButton(panel, name, "", primary: true);
         ((RectTransform)submit.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -Inset), new Vector2(FieldWidth, Theme.ControlHeight));
         LocalizedText.Attach(submit.Label!, key);
         return submit;

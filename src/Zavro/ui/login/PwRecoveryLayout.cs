@@ -13,7 +13,7 @@ public static class PwRecoveryLayout
     public static PopupPwRecovery Build(GameObject parent, EndpointPasswordReset passwordReset)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var blocker = UiFactory.CreateImage(parent, "PopupPwRecovery", Theme.Overlay);
+        var blocker = Theme.Factory.CreateImage(parent, "PopupPwRecovery", Theme.Overlay);
         blocker.RectTransform.Fill();
         // Built hidden, so the popup wakes with its references set.
         blocker.GameObject.SetActive(false);
@@ -24,11 +24,11 @@ public static class PwRecoveryLayout
         var enter = Panel(blocker.GameObject, "EnterEmail", "recovery_title");
         var intro = PopupLayouts.Body(enter, Size.X, 100f, 70f);
         LocalizedText.Attach(intro, "recovery_message");
-        var email = UiFactory.CreateInputField(enter, "Email", "", InputContentType.Email);
+        var email = Theme.Factory.CreateInputField(enter, "Email", "", InputContentType.Email);
         ((RectTransform)email.Transform).Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 176f), new Vector2(Size.X - 2f * Theme.SpacingLarge, Theme.ControlHeight));
         LocalizedText.Attach(email.Placeholder!, "login_email");
         var validation = email.GameObject.AddComponent<ValidateInputField>();
-        var invalid = UiFactory.CreateLabel(enter, "EmailContentInvalid", "", Theme.SmallSize);
+        var invalid = Theme.Factory.CreateLabel(enter, "EmailContentInvalid", "", Theme.SmallSize);
         invalid.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge + 4f, 234f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 26f));
         invalid.Color = Theme.AccentHover;
         LocalizedText.Attach(invalid, "validate_email_invalid");
@@ -60,7 +60,7 @@ public static class PwRecoveryLayout
 
     private static GameObject Panel(GameObject blocker, string name, string titleKey)
     {
-        var panel = UiFactory.CreatePanel(blocker, name);
+        var panel = Theme.Factory.CreatePanel(blocker, name);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
         PopupLayouts.Title(panel.GameObject, Size.X, titleKey);
         return panel.GameObject;

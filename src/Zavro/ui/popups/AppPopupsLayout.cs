@@ -14,7 +14,7 @@ public static class AppPopupsLayout
     public static Canvas Build(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var canvas = UiFactory.CreateCanvas(engine, "AppPopups", PopupLayouts.DrawOrder);
+        var canvas = Theme.Factory.CreateCanvas(engine, "AppPopups", PopupLayouts.DrawOrder);
         BuildMessage(canvas.GameObject);
         BuildProgress(canvas.GameObject);
         BuildAppVersion(canvas.GameObject);
@@ -43,7 +43,7 @@ public static class AppPopupsLayout
         var popup = panel.Parent!.AddComponent<PopupProgress>();
         popup.titleText = PopupLayouts.Title(panel, size.X, "");
         popup.messageText = PopupLayouts.Body(panel, size.X, 104f, 70f);
-        var slider = UiFactory.CreateSlider(panel, "Progress");
+        var slider = Theme.Factory.CreateSlider(panel, "Progress");
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(size.X - 2f * Theme.SpacingLarge, 40f));
         slider.Interactable = false;
         slider.HandleRect?.GameObject.SetActive(false);
@@ -59,7 +59,7 @@ public static class AppPopupsLayout
         var popup = panel.Parent!.AddComponent<PopupAppVersion>();
         PopupLayouts.Title(panel, size.X, "appversion_title");
         popup.InfoText = PopupLayouts.Body(panel, size.X, 104f, 110f);
-        var toggle = UiFactory.CreateToggle(panel, "DontAskAgain", "");
+        var toggle = Theme.Factory.CreateToggle(panel, "DontAskAgain", "");
         ((RectTransform)toggle.Transform).Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 222f), new Vector2(size.X - 2f * Theme.SpacingLarge, 44f));
         LocalizedText.Attach(toggle.Label!, "appversion_dont_ask");
         popup.DontAskAgain = toggle;
@@ -84,16 +84,16 @@ public static class AppPopupsLayout
 
     public static PopupWaiting BuildWaiting(GameObject parent)
     {
-        var blocker = UiFactory.CreateImage(parent, "PopupWaiting", Theme.Overlay);
+        var blocker = Theme.Factory.CreateImage(parent, "PopupWaiting", Theme.Overlay);
         blocker.RectTransform.Fill();
-        var panel = UiFactory.CreatePanel(blocker.GameObject, "Panel");
+        var panel = Theme.Factory.CreatePanel(blocker.GameObject, "Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 150f));
-        var track = UiFactory.CreateImage(panel.GameObject, "Busy", Theme.SurfaceRaised, 4f);
+        var track = Theme.Factory.CreateImage(panel.GameObject, "Busy", Theme.SurfaceRaised, 4f);
         track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(220f, 8f));
-        var segment = UiFactory.CreateImage(track.GameObject, "Segment", Theme.Accent, 4f);
+        var segment = Theme.Factory.CreateImage(track.GameObject, "Segment", Theme.Accent, 4f);
         segment.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70f, 8f));
         track.GameObject.AddComponent<BusyBar>().Segment = segment.RectTransform;
-        var text = UiFactory.CreateLabel(panel.GameObject, "Label", "", Theme.BodySize);
+        var text = Theme.Factory.CreateLabel(panel.GameObject, "Label", "", Theme.BodySize);
         text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(280f, 40f));
         text.HorizontalAlignment = TextAlignment.Center;
         LocalizedText.Attach(text, "popup_waiting");
@@ -106,7 +106,7 @@ public static class AppPopupsLayout
     public static NetworkErrorPopup BuildNetworkNotice(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var canvas = UiFactory.CreateCanvas(engine, "NetworkErrorPopup", NoticeDrawOrder);
+        var canvas = Theme.Factory.CreateCanvas(engine, "NetworkErrorPopup", NoticeDrawOrder);
         var notice = canvas.GameObject.AddComponent<NetworkErrorPopup>();
         notice.internetCheckUrl = NetworkCheckSettings.Of(engine).InternetCheckUrl;
         notice.showNoConnectionPopup = true;

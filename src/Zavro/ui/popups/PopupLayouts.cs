@@ -58,9 +58,9 @@ public static class PopupLayouts
     /// <summary>A full-screen dimmed blocker named <paramref name="name"/> with a centred panel; returns the panel.</summary>
     public static GameObject Frame(GameObject parent, string name, Vector2 size)
     {
-        var blocker = UiFactory.CreateImage(parent, name, Theme.Overlay);
+        var blocker = Theme.Factory.CreateImage(parent, name, Theme.Overlay);
         blocker.RectTransform.Fill();
-        var panel = UiFactory.CreatePanel(blocker.GameObject, "Panel");
+        var panel = Theme.Factory.CreatePanel(blocker.GameObject, "Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return panel.GameObject;
     }
@@ -68,11 +68,11 @@ public static class PopupLayouts
     /// <summary>The heading at the top of a panel, with the accent stripe under it.</summary>
     public static Label Title(GameObject panel, float width, string key)
     {
-        var title = UiFactory.CreateLabel(panel, "Title", "", Theme.HeadingSize);
+        var title = Theme.Factory.CreateLabel(panel, "Title", "", Theme.HeadingSize);
         title.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge), new Vector2(width - 2f * Theme.SpacingLarge, 44f));
         title.Bold = true;
         if (key.Length > 0) LocalizedText.Attach(title, key);
-        var stripe = UiFactory.CreateImage(panel, "Accent", Theme.Accent, 2f);
+        var stripe = Theme.Factory.CreateImage(panel, "Accent", Theme.Accent, 2f);
         stripe.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, Theme.SpacingLarge + 52f), new Vector2(64f, 4f));
         stripe.RaycastTarget = false;
         return title;
@@ -81,7 +81,7 @@ public static class PopupLayouts
     /// <summary>Wrapped, muted body text across the panel.</summary>
     public static Label Body(GameObject panel, float width, float top, float height, string name = "Message")
     {
-        var message = UiFactory.CreateLabel(panel, name, "");
+        var message = Theme.Factory.CreateLabel(panel, name, "");
         message.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, top), new Vector2(width - 2f * Theme.SpacingLarge, height));
         message.Wrap = true;
         message.VerticalAlignment = TextAlignment.Start;
@@ -92,7 +92,7 @@ public static class PopupLayouts
     /// <summary>A row at the bottom right of the panel that hugs its shown buttons, as the app's other popups have.</summary>
     public static GameObject ButtonRow(GameObject panel)
     {
-        var row = UiFactory.CreateRect(panel, "Buttons");
+        var row = Theme.Factory.CreateRect(panel, "Buttons");
         row.Place(Vector2.One, new Vector2(-Theme.SpacingLarge, -Theme.SpacingLarge), new Vector2(0f, Theme.ControlHeight));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = Theme.Spacing;
@@ -106,7 +106,7 @@ public static class PopupLayouts
 
     public static T RowButton<T>(GameObject row, string name, bool primary, string key = "", float width = 200f) where T : Button, new()
     {
-        var button = UiFactory.CreateButton<T>(row, name, "", primary);
+        var button = Theme.Factory.CreateButton<T>(row, name, "", primary);
         button.GameObject.AddComponent<LayoutElement>().PreferredWidth = width;
         if (key.Length > 0) LocalizedText.Attach(button.Label!, key);
         return button;

@@ -1,6 +1,7 @@
 using Zavro.Platform.Render;
+using Zavro.Platform.UI;
 
-namespace Zavro.Platform.UI;
+namespace Zavro.UI;
 
 /// <summary>
 /// The app's one visual style: dark, high-contrast, racing red and signal yellow, sized to be read
@@ -45,4 +46,34 @@ public static class Theme
 
     /// <summary>The looks of every other control.</summary>
     public static readonly SelectableColors Secondary = new(SurfaceRaised, SurfaceHover, SurfacePressed, Disabled);
+
+    /// <summary>The theme as the engine's widgets take it.</summary>
+    public static UiLook Look { get; } = new()
+    {
+        Background = Background,
+        Surface = Surface,
+        SurfaceRaised = SurfaceRaised,
+        Border = Border,
+        Accent = Accent,
+        Highlight = Highlight,
+        Text = Text,
+        TextMuted = TextMuted,
+        TextDisabled = TextDisabled,
+        Disabled = Disabled,
+        Overlay = Overlay,
+        Selection = Selection,
+        Primary = Primary,
+        Secondary = Secondary,
+        BodySize = BodySize,
+        SmallSize = SmallSize,
+        Spacing = Spacing,
+        SpacingSmall = SpacingSmall,
+        Radius = Radius,
+        PanelRadius = PanelRadius,
+        ControlHeight = ControlHeight,
+        BorderWidth = BorderWidth,
+    };
+
+    /// <summary>Builds the app's widgets in the theme; every screen of the app uses it.</summary>
+    public static UiFactory Factory { get; } = new(Look);
 }
