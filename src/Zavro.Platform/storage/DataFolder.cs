@@ -22,6 +22,26 @@ public sealed class DataFolder
         return new DataFolder(path);
     }
 
+    /// <summary>
+    /// Why no file can be written in the folder (read-only, full, not permitted), or null when
+    /// one can: a small file is made, flushed to the disk and removed.
+    /// </summary>
+    public string? WriteProblem()
+    {
+        var probe = System.IO.Path.Combine(Path, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            stream.WriteByte(0);
+            stream.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
     public static string DefaultPath(Func<string, string?>? environment = null) =>
         System.IO.Path.Combine(XdgDirectories.DataHome(environment), "zavro");
 

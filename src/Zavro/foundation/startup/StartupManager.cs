@@ -89,7 +89,7 @@ public sealed class StartupManager : Behaviour
     {
         Log.AddSink(_logs);
         Log.Info(Category, "Command line arguments:");
-        foreach (var argument in Environment.GetCommandLineArgs()) Log.Info(Category, argument);
+        foreach (var argument in Environment.GetCommandLineArgs()) Log.Info(Category, LoggedArgument.Of(argument));
     }
 
     protected override void OnDisable() => Log.RemoveSink(_logs);
