@@ -8,6 +8,8 @@ namespace Zavro.Platform.Storage;
 /// </summary>
 public sealed class DataFolder
 {
+    private const string WriteCheckName = ".write-check";
+
     private DataFolder(string path) => Path = path;
 
     /// <summary>Absolute, without a trailing separator.</summary>
@@ -28,10 +30,11 @@ public sealed class DataFolder
     /// </summary>
     public string? WriteProblem()
     {
-        var probe = System.IO.Path.Combine(Path, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var probe = System.IO.Path.Combine(Path, WriteCheckName);
         try
         {
-            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            // Shared, so that two programs checking at once do not fail each other.
+            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.DeleteOnClose);
             stream.WriteByte(0);
             stream.Flush(flushToDisk: true);
             return null;

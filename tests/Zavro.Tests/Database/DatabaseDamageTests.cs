@@ -77,4 +77,16 @@ public class DatabaseDamageTests
         Assert.False(log.Contains(LogLevel.Error, "Create new Database!"));
         Assert.Equal(before, File.ReadAllBytes(world.FilePath));
     }
+
+    [Fact]
+    public void AFileThatCannotBeCreatedIsSaidSo()
+    {
+        // A folder where the new file is built stops the creation as a read-only data folder does, even for root.
+        using var world = new DatabaseWorld(prepare: path => Directory.CreateDirectory(path + ".part")).Run();
+
+        Assert.False(world.StepFinished);
+        Assert.Equal("Error Occured", world.Startup.PopupTitle);
+        Assert.Contains($"The database {world.FilePath} cannot be opened for writing", world.Startup.PopupMessage, StringComparison.Ordinal);
+        Assert.False(File.Exists(world.FilePath));
+    }
 }

@@ -91,8 +91,16 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         var card = startupManager.CreateProcessVisualizer("Create Database");
         var path = LocalDatabasePath + ".part";
         var created = false;
-        File.Delete(path);
-        var connection = DatabaseConnection.OpenForCreation(path);
+        DatabaseConnection connection;
+        try
+        {
+            File.Delete(path);
+            connection = DatabaseConnection.OpenForCreation(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException || (ex is SQLiteException sqlite && IsUnusableFile(sqlite)))
+        {
+            throw CannotWrite(ex);
+        }
         try
         {
             yield return null;
@@ -162,8 +170,7 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         }
         catch (SQLiteException ex) when (IsUnusableFile(ex))
         {
-            throw new IOException(string.Format(CultureInfo.InvariantCulture,
-                "The database {0} cannot be opened for writing ({1}); the data folder may be read-only or full.", LocalDatabasePath, ex.Message), ex);
+            throw CannotWrite(ex);
         }
         catch (SQLiteException ex)
         {
@@ -292,6 +299,9 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         if (problems is ["ok"]) return;
         throw SQLiteException.New(SQLite3.Result.Corrupt, "The database failed its integrity check: " + string.Join("; ", problems.Take(3)));
     }
+
+    private IOException CannotWrite(Exception reason) => new(string.Format(CultureInfo.InvariantCulture,
+        "The database {0} cannot be opened for writing ({1}); the data folder may be read-only or full.", LocalDatabasePath, reason.Message), reason);
 
     /// <summary>Errors of a file that may be whole but cannot be used now: a read-only or full folder, a lock; not damage.</summary>
     private static bool IsUnusableFile(SQLiteException ex) => ex.Result is SQLite3.Result.CannotOpen or SQLite3.Result.ReadOnly
