@@ -39,12 +39,12 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {DataFolder.DefaultPath(environment)} cannot be made ({ex.Message}).");
+            error.WriteLine($"The data folder {DataFolder.DefaultPath(environment)} cannot be made ({ex.Message.TrimEnd('.')}).");
             return 1;
         }
 
         var writeProblem = data.WriteProblem() is { } problem
-            ? $"The data folder {data.Path} cannot be written ({problem}): settings and progress will not be kept."
+            ? $"The data folder {data.Path} cannot be written ({problem.TrimEnd('.')}): settings and progress will not be kept."
             : null;
         if (writeProblem is not null) error.WriteLine(writeProblem);
         if (!DataFolderLock.TryAcquire(data, out var held))
@@ -86,7 +86,7 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The log folder cannot be made ({ex.Message}); the log goes to the console only.");
+            error.WriteLine($"The log folder cannot be made ({ex.Message.TrimEnd('.')}); the log goes to the console only.");
             return null;
         }
     }

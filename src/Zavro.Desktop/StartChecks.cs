@@ -24,10 +24,10 @@ public static class StartChecks
         {
             throw new CommandLineException(File.Exists(path)
                 ? $"--data takes a folder, but \"{path}\" is a file."
-                : $"--data: the folder \"{path}\" cannot be made ({ex.Message}).");
+                : $"--data: the folder \"{path}\" cannot be made ({Reason(ex)}).");
         }
         if (folder.WriteProblem() is { } problem)
-            throw new CommandLineException($"--data: nothing can be written in the folder \"{path}\" ({problem}).");
+            throw new CommandLineException($"--data: nothing can be written in the folder \"{path}\" ({problem.TrimEnd('.')}).");
         return folder;
     }
 
@@ -47,9 +47,11 @@ public static class StartChecks
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"--screenshot: \"{path}\" cannot be written ({ex.Message}).");
+            throw new CommandLineException($"--screenshot: \"{path}\" cannot be written ({Reason(ex)}).");
         }
     }
+
+    private static string Reason(Exception ex) => ex.Message.TrimEnd('.');
 
     /// <summary>Why no window can open here, or null: without a display server the window library would crash the program.</summary>
     public static string? DisplayProblem(Func<string, string?> environment)
