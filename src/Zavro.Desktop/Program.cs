@@ -75,7 +75,15 @@ public static class Program
             ScreenshotFrame = options.Frames,
         });
         Log.Info("App", $"Zavro {AppVersion.Text} starting.");
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            // The window has closed: the world's clean-up writes what it holds and closes the database.
+            engine.Shutdown();
+        }
     }
 
     private static RollingFileLogSink? OpenLogFile(CommandLineOptions options, TextWriter error)

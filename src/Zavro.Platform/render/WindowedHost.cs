@@ -11,10 +11,7 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
 
     public Engine.Engine Engine { get; } = engine;
 
-    /// <summary>
-    /// Runs until the window closes, then shuts the world down so its clean-up runs; returns 0,
-    /// or 1 when the window could not be opened or a screenshot could not be saved.
-    /// </summary>
+    /// <summary>Runs until the window closes; returns 0, or 1 when a screenshot could not be saved.</summary>
     public int Run()
     {
         RaylibLog.Install();
@@ -23,7 +20,6 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Window", "The window could not be opened.");
-            Engine.Shutdown();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key
@@ -73,8 +69,6 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
         }
         finally
         {
-            // Still inside the frame's context, with the window open, as the objects' clean-up may expect.
-            Engine.Shutdown();
             Engine.Services.Remove<RaylibRenderer>();
             renderer.Dispose(); // its fonts and textures live in the window's GL context
             SynchronizationContext.SetSynchronizationContext(previousContext);
