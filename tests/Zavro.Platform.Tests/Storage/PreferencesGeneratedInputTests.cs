@@ -85,11 +85,11 @@ public class PreferencesGeneratedInputTests(ITestOutputHelper output) : IDisposa
         Assert.Equal(0, slow);
     }
 
-    // Inputs the generator once failed on.
+    // Inputs the generator once failed on, shrunk.
     [Theory]
-    [InlineData("{\"string\":{\"\\udfff\":\"a\"}}")]
-    [InlineData("{\"string\":{\"k\":\"\\ud800\\u0041\"}}")]
-    [InlineData("{\"int\":{\"\\ud800\":1},\"color\":{\"\\ud800\":[]}}")]
+    [InlineData("{\"int\":{\"c/_\":-386172,\"a/\":132807571,\"\\ud800\":26950,\"\\n\":-7713797}}")]
+    [InlineData("{\"string\":{\"\\udfff\":861}}")]
+    [InlineData("{\"string\":{},\"int\":{\"\\ud800\\u0041\":-14}}")]
     public void Inputs_that_once_failed_are_moved_aside(string content)
     {
         Assert.True(OpenOnce(Encoding.UTF8.GetBytes(content)).MovedAside);
