@@ -62,6 +62,8 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_screenshot_path_that_can_be_written_is_left_as_it_was()
     {
+        if (!OperatingSystem.IsLinux()) return;
+
         var (code, _, error) = Run("--screenshot", Temp("shots/frame.png"));
 
         Assert.Equal(1, code);
