@@ -4,6 +4,7 @@ namespace Zavro.Desktop;
 public sealed record CommandLineOptions
 {
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
     public string? DataFolder { get; init; }
     public Uri? Backend { get; init; }
     public string Ble { get; init; } = "emulated";

@@ -9,6 +9,7 @@ public static class CommandLineParser
         Usage: Zavro.Desktop [options]
 
           --help               show this help and exit
+          --version            show the app's version and exit
           --data DIR           keep the app's data in DIR (default: $XDG_DATA_HOME/zavro)
           --backend URL        talk to the backend at URL (default: built-in mock answers)
           --ble MODE           car radio: "emulated" (built-in emulated cars, default) or "system" (this PC's adapter)
@@ -28,8 +29,13 @@ public static class CommandLineParser
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    break;
                 case "--data":
-                    options = options with { DataFolder = Value(args, ref i) };
+                    var folder = Value(args, ref i);
+                    if (string.IsNullOrWhiteSpace(folder)) throw new CommandLineException("--data takes a folder, not an empty text.");
+                    options = options with { DataFolder = folder };
                     break;
                 case "--backend":
                     options = options with { Backend = ParseUrl(Value(args, ref i)) };
@@ -45,7 +51,10 @@ public static class CommandLineParser
                     options = options with { Width = w, Height = h };
                     break;
                 case "--screenshot":
-                    options = options with { ScreenshotPath = Value(args, ref i) };
+                    var screenshot = Value(args, ref i);
+                    if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || screenshot.Length == ".png".Length)
+                        throw new CommandLineException($"--screenshot takes the name of a .png file, not \"{screenshot}\".");
+                    options = options with { ScreenshotPath = screenshot };
                     break;
                 case "--frames":
                     var text = Value(args, ref i);

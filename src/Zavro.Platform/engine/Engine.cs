@@ -117,6 +117,17 @@ public sealed class Engine
         FixedStepsLastFrame = steps;
     }
 
+    /// <summary>
+    /// Ends the world as the app quits: what waits for destruction goes, then every scene is
+    /// unloaded (the last loaded first) and the objects kept across loads are destroyed, so each
+    /// OnDisable and OnDestroy runs and what they save reaches the disk.
+    /// </summary>
+    public void Shutdown()
+    {
+        FlushDestroyed();
+        Scenes.UnloadForShutdown();
+    }
+
     public void AddFixedStepHook(IFixedStepHook hook)
     {
         CheckThread("add a fixed-step hook");

@@ -125,12 +125,28 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>Drops pending loads, unloads the scenes newest first and destroys what was kept across loads.</summary>
+    internal void UnloadForShutdown()
+    {
+        _operations.Clear();
+        for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+        DestroyRoots(Persistent);
+    }
+
     private void UnloadAll()
     {
         foreach (var scene in _loaded.ToArray()) Unload(scene);
     }
 
     private void Unload(Scene scene)
+    {
+        DestroyRoots(scene);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
+    }
+
+    private static void DestroyRoots(Scene scene)
     {
         // An OnDestroy may make objects, which land in this scene: they go with it.
         while (scene.RootList.Count > 0)
@@ -139,9 +155,6 @@ public sealed class SceneManager
             if (root.IsDestroyed) scene.RootList.RemoveAt(0);
             else root.DestroyNow();
         }
-        scene.IsLoaded = false;
-        _loaded.Remove(scene);
-        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
     }
 
     private Scene EnsureDefaultScene()

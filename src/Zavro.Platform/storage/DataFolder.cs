@@ -8,6 +8,8 @@ namespace Zavro.Platform.Storage;
 /// </summary>
 public sealed class DataFolder
 {
+    private const string WriteCheckName = ".write-check";
+
     private DataFolder(string path) => Path = path;
 
     /// <summary>Absolute, without a trailing separator.</summary>
@@ -32,6 +34,28 @@ public sealed class DataFolder
         Directory.CreateDirectory(path);
         return new DataFolder(path);
     }
+
+    /// <summary>
+    /// Why no file can be written in the folder (read-only, full, not permitted), or null when
+    /// one can: a small file is made, flushed to the disk and removed.
+    /// </summary>
+    public string? WriteProblem()
+    {
+        var probe = System.IO.Path.Combine(Path, WriteCheckName);
+        try
+        {
+            // Shared, so that two programs checking at once do not fail each other.
+            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.DeleteOnClose);
+            stream.WriteByte(0);
+            stream.Flush(flushToDisk: true);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
 
     /// <summary>
     /// The full path of a file or folder inside this folder. Names often come from outside

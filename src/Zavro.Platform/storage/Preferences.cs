@@ -6,7 +6,8 @@ namespace Zavro.Platform.Storage;
 /// <summary>
 /// Small named settings (int, float, string) kept in "preferences.json" in the data folder.
 /// Changes live in memory until <see cref="Save"/>, which replaces the file atomically.
-/// A file that cannot be read is moved aside with a warning and the defaults apply.
+/// A file that cannot be read is moved aside with a warning and the defaults apply; a save
+/// that fails (a read-only folder, a full disk) is logged and the values stay in memory.
 /// A key holds one value of one type; reading it as another type gives the default.
 /// </summary>
 public sealed class Preferences
@@ -26,6 +27,7 @@ public sealed class Preferences
 
     public static Preferences Open(DataFolder folder)
     {
+        ArgumentNullException.ThrowIfNull(folder);
         var preferences = new Preferences(folder.GetPath(FileName));
         preferences.Load();
         return preferences;
@@ -64,7 +66,20 @@ public sealed class Preferences
         _values.Remove(key);
     }
 
-    public void Save() => AtomicFile.Write(FilePath, WriteTo);
+    /// <summary>Writes the values to the file; false, with a warning, when the file cannot be written.</summary>
+    public bool Save()
+    {
+        try
+        {
+            AtomicFile.Write(FilePath, WriteTo);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory, $"The preferences could not be saved to {FilePath} ({ex.Message}); they are kept until the app closes.");
+            return false;
+        }
+    }
 
     private T Get<T>(string key, T defaultValue)
     {
@@ -108,10 +123,16 @@ public sealed class Preferences
             using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             ReadFrom(document.RootElement);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        // A lone surrogate escape parses, but its text cannot be made into a string.
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException)
         {
             _values.Clear();
             MoveAside(ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            Log.Warning(LogCategory, $"The preferences file {FilePath} could not be read ({ex.Message}); the defaults apply.");
         }
     }
 
@@ -142,7 +163,15 @@ public sealed class Preferences
     private void MoveAside(Exception reason)
     {
         var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
-        File.Move(FilePath, aside, overwrite: true);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory, $"The preferences file {FilePath} could not be read ({reason.Message}) nor moved aside ({ex.Message}); the defaults apply.");
+            return;
+        }
         Log.Warning(LogCategory, $"The preferences file {FilePath} could not be read ({reason.Message}); it was moved to {aside} and the defaults apply.");
     }
 }

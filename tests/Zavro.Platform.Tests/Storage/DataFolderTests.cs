@@ -78,4 +78,22 @@ public class DataFolderTests : IDisposable
 
         Assert.Throws<ArgumentException>(() => folder.GetPath(relative));
     }
+
+    [Fact]
+    public void A_folder_that_takes_files_has_no_write_problem_and_keeps_no_probe()
+    {
+        var folder = DataFolder.Open(_temp.Path);
+
+        Assert.Null(folder.WriteProblem());
+        Assert.Empty(Directory.GetFileSystemEntries(_temp.Path));
+    }
+
+    [Fact]
+    public void A_folder_that_takes_no_files_says_why()
+    {
+        // The system's own folder of kernel objects refuses new files even to root.
+        if (!OperatingSystem.IsLinux()) return;
+
+        Assert.NotNull(DataFolder.Open("/sys").WriteProblem());
+    }
 }

@@ -178,6 +178,9 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"int\":{\"Play_Intro\":0.5}}")]
     [InlineData("{\"float\":{\"volume\":1e39}}")]
     [InlineData("{\"string\":{\"App_Language\":null}}")]
+    [InlineData("{\"string\":{\"App_Language\":\"\\ud800\"}}")]
+    [InlineData("{\"string\":{\"App_Language\":\"Ger\\udfffman\"}}")]
+    [InlineData("{\"int\":{\"\\udc00\":1}}")]
     public void A_damaged_file_is_moved_aside_with_a_warning_and_the_defaults_apply(string content)
     {
         File.WriteAllText(PreferencesFile, content);
@@ -195,6 +198,23 @@ public class PreferencesTests : IDisposable
         preferences.SetInt("Play_Intro", 0);
         preferences.Save();
         Assert.Equal(0, Preferences.Open(_folder).GetInt("Play_Intro", 1));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_the_file_is_logged_and_the_values_stay_in_memory()
+    {
+        // A folder in place of the file fails the rename as a read-only folder would, even for root.
+        Directory.CreateDirectory(PreferencesFile);
+        using var log = new CapturingLogSink();
+        var preferences = Preferences.Open(_folder);
+        preferences.SetString("App_Language", "German");
+
+        Assert.False(preferences.Save());
+
+        Assert.Equal("German", preferences.GetString("App_Language"));
+        Assert.True(log.Contains(LogLevel.Warning, $"The preferences could not be saved to {PreferencesFile}"));
+        Assert.False(File.Exists(AtomicFile.TempPath(PreferencesFile)));
+        Assert.True(Directory.Exists(PreferencesFile));
     }
 
     [Fact]

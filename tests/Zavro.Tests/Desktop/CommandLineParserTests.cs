@@ -25,6 +25,14 @@ public class CommandLineParserTests
         Assert.Equal("emulated", options.Ble);
         Assert.Equal((1280, 720), (options.Width, options.Height));
         Assert.False(options.ShowHelp);
+        Assert.False(options.ShowVersion);
+    }
+
+    [Fact]
+    public void VersionIsAnOptionOfItsOwn()
+    {
+        Assert.True(CommandLineParser.Parse(["--version"]).ShowVersion);
+        Assert.Contains("--version", CommandLineParser.Usage, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -38,6 +46,11 @@ public class CommandLineParserTests
     [InlineData(new[] { "--windowed", "100x100" }, "--windowed takes a size")]
     [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number")]
     [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number")]
+    [InlineData(new[] { "--data", "" }, "--data takes a folder, not an empty text.")]
+    [InlineData(new[] { "--data", "  " }, "--data takes a folder, not an empty text.")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot takes the name of a .png file, not \"\".")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot takes the name of a .png file, not \"shot.jpg\".")]
+    [InlineData(new[] { "--screenshot", ".png" }, "--screenshot takes the name of a .png file")]
     public void MistakesAreClearErrors(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));

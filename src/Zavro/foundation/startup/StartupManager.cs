@@ -89,7 +89,7 @@ public sealed class StartupManager : Behaviour
     {
         Engine.WorldLog.AddSink(_logs);
         Log.Info(Category, "Command line arguments:");
-        foreach (var argument in Environment.GetCommandLineArgs()) Log.Info(Category, argument);
+        foreach (var argument in Environment.GetCommandLineArgs()) Log.Info(Category, LoggedArgument.Of(argument));
     }
 
     protected override void OnDisable() => Engine.WorldLog.RemoveSink(_logs);

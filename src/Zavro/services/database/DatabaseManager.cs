@@ -14,7 +14,8 @@ namespace Zavro;
 /// <summary>
 /// Owns the app's SQLite database: a start-up step that creates the file on the first start,
 /// opens the one connection that the whole app uses, brings an older file up to date by the
-/// numbered schema steps, and offers to recreate a file that cannot be read. The queries are
+/// numbered schema steps, and offers to recreate a damaged file (a file that only cannot be
+/// written now, in a read-only or full folder, is an error instead). The queries are
 /// in the other part of this class.
 /// </summary>
 [RequiredStartableBehaviour(typeof(InitializeBackend))]
@@ -90,8 +91,16 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         var card = startupManager.CreateProcessVisualizer("Create Database");
         var path = LocalDatabasePath + ".part";
         var created = false;
-        File.Delete(path);
-        var connection = DatabaseConnection.OpenForCreation(path);
+        DatabaseConnection connection;
+        try
+        {
+            File.Delete(path);
+            connection = DatabaseConnection.OpenForCreation(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException || (ex is SQLiteException sqlite && IsUnusableFile(sqlite)))
+        {
+            throw CannotWrite(ex);
+        }
         try
         {
             yield return null;
@@ -156,7 +165,12 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         SQLiteException? readError = null;
         try
         {
+            CheckIntegrity();
             rows = Connection.Table<DBInfo>().ToList();
+        }
+        catch (SQLiteException ex) when (IsUnusableFile(ex))
+        {
+            throw CannotWrite(ex);
         }
         catch (SQLiteException ex)
         {
@@ -278,6 +292,22 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
         }
     }
 
+    /// <summary>Damage in pages that the first reads do not touch would otherwise go unnoticed until the data is gone.</summary>
+    private void CheckIntegrity()
+    {
+        var problems = Connection.QueryScalars<string>("PRAGMA quick_check");
+        if (problems is ["ok"]) return;
+        throw SQLiteException.New(SQLite3.Result.Corrupt, "The database failed its integrity check: " + string.Join("; ", problems.Take(3)));
+    }
+
+    private IOException CannotWrite(Exception reason) => new(string.Format(CultureInfo.InvariantCulture,
+        "The database {0} cannot be opened for writing ({1}); the data folder may be read-only or full.", LocalDatabasePath, reason.Message), reason);
+
+    /// <summary>Errors of a file that may be whole but cannot be used now: a read-only or full folder, a lock; not damage.</summary>
+    private static bool IsUnusableFile(SQLiteException ex) => ex.Result is SQLite3.Result.CannotOpen or SQLite3.Result.ReadOnly
+        or SQLite3.Result.IOError or SQLite3.Result.Full or SQLite3.Result.Perm or SQLite3.Result.Busy or SQLite3.Result.Locked
+        or SQLite3.Result.NoMem;
+
     private static bool IsDuplicateColumn(SQLiteException ex) =>
         ex.Message.Contains(DatabaseMigrations.DuplicateColumnMessage, StringComparison.OrdinalIgnoreCase);
 
@@ -294,8 +324,12 @@ public sealed partial class DatabaseManager : StartableBehaviourSingleton<Databa
 
     private void CloseConnection()
     {
-        if (_connection is not null) ConnectionClosing?.Invoke();
-        _connection?.Close();
+        if (_connection is null) return;
+        ConnectionClosing?.Invoke();
+        // Everything goes into the main file, so a copy of it alone holds all that was written.
+        try { _connection.ExecuteScalar<int>("PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (SQLiteException ex) { Log.Warning(Category, "The database's write-ahead log could not be written into its file: " + ex.Message); }
+        _connection.Close();
         _connection = null;
     }
 }
