@@ -53,6 +53,7 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
     private IAudioSource? _brakeSoundSource;
     private IAudioSource? _squealSoundSource;
     private bool _handbrakeButtonWasDown;
+    private Device? _device;
 
     /// <summary>The touch areas on the same object.</summary>
     public VehicleControlPanels ControlPanels =>
@@ -65,9 +66,10 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
         var sources = GameObject.GetComponents<IAudioSource>();
         _brakeSoundSource = sources.Count > 0 ? sources[0] : null;
         _squealSoundSource = sources.Count > 1 ? sources[1] : null;
+        _device = Device.Of(Engine);
     }
 
-    protected override void OnEnable() => Device.Of(Engine).EnableGyro();
+    protected override void OnEnable() => _device!.EnableGyro();
 
     protected override void FixedUpdate()
     {
@@ -90,8 +92,7 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
         }
         var facade = vehicleAbstractionController;
         var input = facade.VehicleExtraData!.m_Input;
-        var device = Device.Of(Engine);
-        var acceleration = device.Acceleration;
+        var acceleration = _device!.Acceleration;
 
         facade.SteerInput = Steering(player, facade, input, acceleration);
         var throttle = Throttle(facade, input);
@@ -100,7 +101,7 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
         facade.ClutchInput = handbrake > PressedPedal
             || (facade.VehicleRigidbodySpeed < clutchMaxVelocityThreshold && FloatComparison.Approximately(throttle, 0f)) ? 1f : 0f;
         SplitTorque(brake, handbrake);
-        if (player.EmergencyStop && IsDisplayDown(device, acceleration) && facade.IsEngineRunning) facade.StopEngine();
+        if (player.EmergencyStop && IsDisplayDown(acceleration) && facade.IsEngineRunning) facade.StopEngine();
         if (throttle > 0f && Math.Clamp(acceleration.Z, -1f, 1f) <= boostAngleThreshold) facade.OnBoostInput();
     }
 
@@ -267,9 +268,9 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
         splitter.stiffness = brake > PressedPedal || handbrake > PressedPedal ? 0f : previousTorqueSplitterSettings;
     }
 
-    private bool IsDisplayDown(Device device, Vector3 acceleration) =>
+    private bool IsDisplayDown(Vector3 acceleration) =>
         Device.SupportsGyro()
-            ? device.AngleToDirection(DeviceDirection.DisplayDown) <= emergencyStopAngleOffset
+            ? _device!.AngleToDirection(DeviceDirection.DisplayDown) <= emergencyStopAngleOffset
             : Math.Clamp(acceleration.Z, -1f, 1f) > emergencyStopAngleThreshold;
 
     private static float Value(KeyframeCurve? curve, float time) => curve?.Evaluate(time) ?? 0f;

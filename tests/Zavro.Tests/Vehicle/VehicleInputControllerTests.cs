@@ -231,6 +231,7 @@ public class VehicleInputControllerTests
     public void FullLockVibratesEveryDelayAndAPauseLetsTheNextOneFireAtOnce()
     {
         var rig = InputRig.WithCar();
+        rig.Player.SteeringInputCurve = false;
         rig.Player.MaxSteeringAngle = 45f;
         using var log = new CapturingLogSink();
         var vibrations = new List<int>();
@@ -267,6 +268,7 @@ public class VehicleInputControllerTests
     public void NoVibrationWithTheSettingOffOrBelowFullLock()
     {
         var rig = InputRig.WithCar();
+        rig.Player.SteeringInputCurve = false;
         rig.Player.MaxSteeringAngle = 90f;
         using var log = new CapturingLogSink();
         rig.Tilt(0.99f);
