@@ -73,6 +73,8 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
 
     protected override void FixedUpdate()
     {
+        // The keyboard mode reads the pedal keys itself: they must not press the areas as fingers too.
+        ControlPanels.KeyFingers = !UseKeyboard;
         if (Engine.Services.Get<IVehiclePlayer>() is not { } player)
         {
             Log.Warning(Category, "Localplayer is null");
