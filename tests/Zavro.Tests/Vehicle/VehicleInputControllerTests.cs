@@ -54,6 +54,25 @@ public class VehicleInputControllerTests
     }
 
     [Fact]
+    public void TheControllersOwnCurveSoftensTheCentreAndKeepsFullLock()
+    {
+        var rig = InputRig.WithCar();
+        rig.Player.MaxSteeringAngle = 90f;
+        var written = new List<float>();
+        foreach (var x in new[] { 0f, 0.25f, 0.5f, -0.5f, 1f, -1f })
+        {
+            rig.Tilt(x);
+            rig.Host.Step();
+            written.Add(rig.Channel(InputChannel.Steer) / InputChannel.RatioScale);
+        }
+        Assert.Equal(0f, written[0]);
+        Assert.InRange(written[1], 0.05f, 0.25f);
+        Assert.InRange(written[2], 0.25f, 0.5f);
+        Assert.Equal(-written[2], written[3]);
+        Assert.Equal((1f, -1f), (written[4], written[5]));
+    }
+
+    [Fact]
     public void ACurveAboveOneIsClampedToFullLock()
     {
         var rig = InputRig.WithCar();
