@@ -11,10 +11,15 @@ namespace Zavro.Platform.Common;
 /// </summary>
 public static class JsonTree
 {
+    /// <summary>The deepest nesting of objects and arrays that the JSON helpers read or write.</summary>
+    public const int MaxDepth = 64;
+
     /// <param name="source">Named in errors, for example the file the text came from.</param>
+    /// <exception cref="JsonDataException">The text is not JSON, is nested deeper than <see cref="MaxDepth"/>, or holds a number out of range or a text that is not valid Unicode.</exception>
     public static object? Parse(string json, string? source = null)
     {
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        ArgumentNullException.ThrowIfNull(json);
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json), new JsonReaderOptions { MaxDepth = MaxDepth });
         try
         {
             // The reader itself refuses empty text and text after the value.
@@ -32,6 +37,12 @@ public static class JsonTree
         {
             throw new JsonDataException(
                 $"{source ?? "JSON text"}: the number at byte {reader.TokenStartIndex + 1} is out of range.", null);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Only a text that does not decode gets here, such as a lone surrogate escape ("\ud800").
+            throw new JsonDataException(
+                $"{source ?? "JSON text"}: the text at byte {reader.TokenStartIndex + 1} is not valid Unicode.", null, ex);
         }
     }
 
