@@ -81,12 +81,17 @@ public static class ContentPackageReader
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { MaxDepth = JsonTree.MaxDepth });
+            node = JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { MaxDepth = JsonTree.MaxDepth, AllowDuplicateProperties = false });
             CheckTexts(utf8);
         }
         catch (JsonException ex)
         {
             throw new PackageFormatException($"{name}: {ManifestEntry} is not valid JSON: {ex.Message}", ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The check for repeated keys decodes every key, and meets a lone surrogate escape first.
+            throw new PackageFormatException($"{name}: {ManifestEntry} holds a key that is not valid Unicode: {ex.Message}", ex);
         }
         if (node is not JsonObject manifest) throw new PackageFormatException($"{name}: {ManifestEntry} is not an object.");
         foreach (var key in manifest.Select(p => p.Key))

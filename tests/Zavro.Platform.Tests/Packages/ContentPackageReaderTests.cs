@@ -105,6 +105,7 @@ public class ContentPackageReaderTests : IDisposable
     [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x", "fields": {"Label": "a\udc00b"}}]}""", "not valid Unicode")]
     [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x", "fields": {"\ud800": 1}}]}""", "not valid Unicode")]
     [InlineData("""{"format": 1, "\ud800": 2, "records": []}""", "not valid Unicode")]
+    [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x", "fields": {"Label": "a", "Label": "b"}}]}""", "is not valid JSON")]
     public void A_faulty_manifest_refuses_the_package(string manifest, string expected)
     {
         var path = PackageFixture.Zip(_temp.Combine("p.assetpak"), manifest);
