@@ -6,7 +6,7 @@ namespace Zavro.Platform.Common;
 /// <summary>
 /// Parses JSON into plain values: objects become <c>Dictionary&lt;string, object?&gt;</c>,
 /// arrays <c>List&lt;object?&gt;</c>, numbers <c>long</c> when they are whole and fit, else
-/// <c>double</c>; strings, booleans and null as they are. Write a tree back with
+/// <c>double</c> (a negative zero too); strings, booleans and null as they are. Write a tree back with
 /// <see cref="JsonRecords.Write{T}"/>.
 /// </summary>
 public static class JsonTree
@@ -67,7 +67,8 @@ public static class JsonTree
             case JsonTokenType.String:
                 return reader.GetString();
             case JsonTokenType.Number:
-                if (reader.TryGetInt64(out var whole)) return whole;
+                // "-0" stays a double, so that a negative zero writes back as it was read.
+                if (reader.TryGetInt64(out var whole) && (whole != 0 || reader.ValueSpan[0] != (byte)'-')) return whole;
                 if (reader.TryGetDouble(out var number) && double.IsFinite(number)) return number;
                 throw new OverflowException();
             case JsonTokenType.True:

@@ -40,9 +40,10 @@ public class JsonGeneratedInputTests(ITestOutputHelper output)
     public void Damaged_record_text_reads_to_a_record_that_writes_back_or_is_a_data_error() =>
         GeneratedInputRun.Check(Mutations.Json(ValidRecord), ReadsRecordAndWritesBack, 500, output, Mutations.Utf16Hex);
 
-    // Inputs (UTF-16 hex) that once got through as another exception.
+    // Inputs (UTF-16 hex) that once got through as another exception, or wrote back changed.
     [Theory]
     [InlineData("22005C00750064003800300030002200")]
+    [InlineData("5B002D00310065002D0034003000300031002C002D0030005D00")]
     public void Texts_that_once_failed_parse_or_are_data_errors(string hex)
     {
         var text = Mutations.FromUtf16Hex(hex);
