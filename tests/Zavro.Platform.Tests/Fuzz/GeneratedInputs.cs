@@ -2,14 +2,13 @@ using System.Globalization;
 
 namespace Zavro.Platform.Tests.Fuzz;
 
-/// <summary>
-/// How many inputs a generated-input test runs: its normal count, or for a large run the number
-/// in the environment variable ZAVRO_GENERATED_INPUTS.
-/// </summary>
+/// <summary>How many inputs a generated-input test runs: its normal count, or the number in ZAVRO_GENERATED_INPUTS for a large run.</summary>
 public static class GeneratedInputs
 {
+    public const string Variable = "ZAVRO_GENERATED_INPUTS";
+
     public static int Count(int normal) =>
-        int.TryParse(Environment.GetEnvironmentVariable("ZAVRO_GENERATED_INPUTS"), NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+        int.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0
             ? count
             : normal;
 }
