@@ -121,6 +121,22 @@ public class ZavroUtilitiesTests
     public void AnUnbalancedClosingBracketFails() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => ZavroUtilities.MakeJsonPretty("{}}"));
 
+    [Fact]
+    public void JsonAsDeepAsTheParserTakesIsReindented()
+    {
+        const int depth = JsonTree.MaxDepth;
+        var lines = ZavroUtilities.MakeJsonPretty(new string('[', depth) + new string(']', depth)).Split('\n');
+        Assert.Equal(2 * depth + 1, lines.Length);
+        Assert.Equal(new string(' ', 2 * (depth - 1)) + "[", lines[depth - 1]);
+    }
+
+    // Each line is indented by its depth, so an unbounded depth would grow the output with its square.
+    [Theory]
+    [InlineData(JsonTree.MaxDepth + 1)]
+    [InlineData(100_000)]
+    public void JsonDeeperThanTheParserTakesIsRefused(int depth) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => ZavroUtilities.MakeJsonPretty(new string('{', depth) + new string('}', depth)));
+
     [Theory]
     [InlineData("a@bc.de", true)]
     [InlineData("first.last@mail.example.com", true)]
