@@ -45,6 +45,48 @@ public sealed class OperationAnswerTests : IDisposable
         if (error is EndpointRegisterError refused) Assert.Equal((email, username), (refused.EMail, refused.Username));
     }
 
+    // Without data these succeed: the password reset answers nothing; the tuning purchase without data
+    // applies nothing and the equip does not read its answer; the firmware report changes nothing; the
+    // currency report takes totals only when the answer carries them; the two developer updates have
+    // no handler that reads their answer.
+    private static readonly HashSet<string> SucceedWithoutData =
+    [
+        nameof(EndpointPasswordReset), nameof(EndpointTuningPurchase), nameof(EndpointTuningEquip), nameof(EndpointCarUpdateFirmware),
+        nameof(EndpointCurrencyCollect), nameof(EndpointEngineParametersUpdate), nameof(EndpointBaseCarProfileUpdate),
+    ];
+
+    public static TheoryData<string, string> AnswersWithoutData()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var operation in AnsweredOperations.Names)
+        {
+            rows.Add(operation, """{"status":"OK"}""");
+            rows.Add(operation, """{"status":"OK","data":null}""");
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(AnswersWithoutData))]
+    public void AnOkAnswerWithoutDataIsMalformedWhereTheSuccessNeedsIt(string operation, string answer)
+    {
+        var outcome = new AnsweredOperations().Post(operation, answer);
+        if (SucceedWithoutData.Contains(operation))
+        {
+            Assert.Equal(["success", "cleanup"], outcome.Events);
+            return;
+        }
+        Assert.Equal(["failure 1", "cleanup"], outcome.Events);
+        Assert.IsType<InvalidDataException>(outcome.Error!.ErrorLoad);
+    }
+
+    [Theory]
+    [InlineData(nameof(EndpointUserInfo), """{"status":"OK","data":{}}""")]
+    [InlineData(nameof(EndpointCarDataBasic), """{"status":"OK","data":{"car_uid":"car-1"}}""")]
+    [InlineData(nameof(EndpointPasswordReset), """{"status":"OK","data":{}}""")]
+    public void AnOkAnswerWithDataSucceeds(string operation, string answer) =>
+        Assert.Equal(["success", "cleanup"], new AnsweredOperations().Post(operation, answer).Events);
+
     [Theory]
     [InlineData(200, """{"status":"OK","data":{"id":"1"}}""")]
     [InlineData(500, "")]
