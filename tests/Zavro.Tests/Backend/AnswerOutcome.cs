@@ -1,4 +1,4 @@
 namespace Zavro.Tests.Backend;
 
-/// <summary>What one request did with its answer: its events in order ("success", "failure 1", "cleanup") and the error it delivered.</summary>
-internal sealed record AnswerOutcome(IReadOnlyList<string> Events, EndpointError? Error);
+/// <summary>What one request did with its answer: its events in order ("success", "failure 1", "cleanup"), the error it delivered and whether a delivered answer carried data.</summary>
+internal sealed record AnswerOutcome(IReadOnlyList<string> Events, EndpointError? Error, bool DeliveredData);

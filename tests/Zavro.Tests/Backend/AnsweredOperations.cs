@@ -17,6 +17,16 @@ internal sealed class AnsweredOperations
         nameof(EndpointTuningEquip), nameof(EndpointTuningParts), nameof(EndpointTuningPurchase), nameof(EndpointUserCars), nameof(EndpointUserInfo),
     ];
 
+    // Without data these succeed: the password reset answers nothing; the tuning purchase without data
+    // applies nothing and the equip does not read its answer; the firmware report changes nothing; the
+    // currency report takes totals only when the answer carries them; the two developer updates have
+    // no handler that reads their answer.
+    public static readonly IReadOnlySet<string> SucceedWithoutData = new HashSet<string>
+    {
+        nameof(EndpointPasswordReset), nameof(EndpointTuningPurchase), nameof(EndpointTuningEquip), nameof(EndpointCarUpdateFirmware),
+        nameof(EndpointCurrencyCollect), nameof(EndpointEngineParametersUpdate), nameof(EndpointBaseCarProfileUpdate),
+    };
+
     // A request answered at once ends in its second frame; more than this is a hang.
     private const int MaxFrames = 10;
 
@@ -84,6 +94,6 @@ internal sealed class AnsweredOperations
             Assert.True(frame < MaxFrames, endpoint.Name + " did not end its request.");
             _host.Step();
         }
-        return new AnswerOutcome(probe.Events, probe.Errors.LastOrDefault());
+        return new AnswerOutcome(probe.Events, probe.Errors.LastOrDefault(), probe.Response is { data: not null });
     }
 }

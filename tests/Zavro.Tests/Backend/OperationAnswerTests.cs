@@ -45,16 +45,6 @@ public sealed class OperationAnswerTests : IDisposable
         if (error is EndpointRegisterError refused) Assert.Equal((email, username), (refused.EMail, refused.Username));
     }
 
-    // Without data these succeed: the password reset answers nothing; the tuning purchase without data
-    // applies nothing and the equip does not read its answer; the firmware report changes nothing; the
-    // currency report takes totals only when the answer carries them; the two developer updates have
-    // no handler that reads their answer.
-    private static readonly HashSet<string> SucceedWithoutData =
-    [
-        nameof(EndpointPasswordReset), nameof(EndpointTuningPurchase), nameof(EndpointTuningEquip), nameof(EndpointCarUpdateFirmware),
-        nameof(EndpointCurrencyCollect), nameof(EndpointEngineParametersUpdate), nameof(EndpointBaseCarProfileUpdate),
-    ];
-
     public static TheoryData<string, string> AnswersWithoutData()
     {
         var rows = new TheoryData<string, string>();
@@ -71,7 +61,7 @@ public sealed class OperationAnswerTests : IDisposable
     public void AnOkAnswerWithoutDataIsMalformedWhereTheSuccessNeedsIt(string operation, string answer)
     {
         var outcome = new AnsweredOperations().Post(operation, answer);
-        if (SucceedWithoutData.Contains(operation))
+        if (AnsweredOperations.SucceedWithoutData.Contains(operation))
         {
             Assert.Equal(["success", "cleanup"], outcome.Events);
             return;

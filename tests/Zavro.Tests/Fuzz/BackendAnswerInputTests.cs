@@ -7,7 +7,7 @@ namespace Zavro.Tests.Fuzz;
 /// <summary>
 /// Generated answers of the backend, random envelopes and the shipped mock answers damaged, fed to
 /// every operation: each request ends, in its own frames, with one success or one failure of a
-/// documented code, and then its clean-up.
+/// documented code, and then its clean-up; an operation whose success reads its data succeeds only with some.
 /// </summary>
 public sealed class BackendAnswerInputTests(ITestOutputHelper output)
 {
@@ -53,8 +53,10 @@ public sealed class BackendAnswerInputTests(ITestOutputHelper output)
         var outcome = (t_operations ??= new AnsweredOperations()).Post(operation, answer);
         Assert.Equal(2, outcome.Events.Count);
         Assert.Equal("cleanup", outcome.Events[1]);
-        if (outcome.Events[0] == "success") return;
-        Assert.Contains(outcome.Error!.Code, Documented);
+        if (outcome.Events[0] == "success")
+            Assert.True(outcome.DeliveredData || AnsweredOperations.SucceedWithoutData.Contains(operation), "a success without the data its handlers read");
+        else
+            Assert.Contains(outcome.Error!.Code, Documented);
     }
 
     // The answer the backend gives, as the mock provider stores it: its data in an OK envelope.
