@@ -52,7 +52,12 @@ internal sealed class AnsweredOperations
             nameof(EndpointAppVersion) => Run(new EndpointAppVersion()),
             nameof(EndpointBaseCarProfileUpdate) => Run(new EndpointBaseCarProfileUpdate
             {
-                Secret = "dev", BaseCar = "rwd_coupe", ParameterName = "race", Type = "race_pro", Difficulty = "easy", Parameters = "{}",
+                Secret = "dev",
+                BaseCar = "rwd_coupe",
+                ParameterName = "race",
+                Type = "race_pro",
+                Difficulty = "easy",
+                Parameters = "{}",
             }),
             nameof(EndpointCarDataBasic) => Run(new EndpointCarDataBasic { UID = "car-1" }),
             nameof(EndpointCarDataDetail) => Run(new EndpointCarDataDetail { UID = "car-1" }),
