@@ -30,8 +30,8 @@ public sealed class BackendAnswerInputTests(ITestOutputHelper output)
 
     [Fact]
     public void GeneratedAnswersEndInOneDocumentedOutcome() =>
-        InputRun.Check(Inputs, 600, input => JudgedCleanly(AnsweredOperations.Names[input.Operation], input.Answer),
-            input => AnsweredOperations.Names[input.Operation] + ": " + JsonInputs.Show(input.Answer), output);
+        GeneratedInputRun.Check(Inputs, input => JudgedCleanly(AnsweredOperations.Names[input.Operation], input.Answer), 600, output,
+            input => AnsweredOperations.Names[input.Operation] + ": " + JsonInputs.Show(input.Answer));
 
     public static TheoryData<string, string> OnceFailed()
     {

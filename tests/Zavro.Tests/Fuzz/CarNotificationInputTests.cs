@@ -36,7 +36,7 @@ public sealed class CarNotificationInputTests(ITestOutputHelper output)
 
     [Fact]
     public void GeneratedNotificationsAreDecodedOrRefusedAndHandled() =>
-        InputRun.Check(Inputs, 2000, input => DecodesCleanly(input.Data, input.PUUpdate), input => Convert.ToHexString(input.Data) + " pu=" + input.PUUpdate, output);
+        GeneratedInputRun.Check(Inputs, input => DecodesCleanly(input.Data, input.PUUpdate), 2000, output, input => Convert.ToHexString(input.Data) + " pu=" + input.PUUpdate);
 
     public static TheoryData<string, bool> OnceFailed => new()
     {

@@ -51,7 +51,7 @@ public sealed class EmulatedCarFrameInputTests(ITestOutputHelper output)
 
     [Fact]
     public void GeneratedWritesAreRefusedExactlyWhenMalformed() =>
-        InputRun.Check(Inputs, 3000, ReadsCleanly, Convert.ToHexString, output);
+        GeneratedInputRun.Check(Inputs, ReadsCleanly, 3000, output, Convert.ToHexString);
 
     public static TheoryData<string> OnceFailed => ["", "BF", "BF00000A", "BF000000FF", "2304000404000400AE"];
 

@@ -18,7 +18,7 @@ public sealed class LocalizationBundleInputTests(ITestOutputHelper output)
         (4, JsonInputs.MutatedTree(Shipped)), (2, JsonInputs.MutatedText(Shipped)), (1, JsonInputs.RandomText));
 
     [Fact]
-    public void GeneratedBundlesLoadATableOrNone() => InputRun.Check(Inputs, 300, LoadsCleanly, JsonInputs.Show, output);
+    public void GeneratedBundlesLoadATableOrNone() => GeneratedInputRun.Check(Inputs, LoadsCleanly, 300, output, JsonInputs.Show);
 
     public static TheoryData<string> OnceFailed =>
     [
@@ -37,7 +37,7 @@ public sealed class LocalizationBundleInputTests(ITestOutputHelper output)
 
     private static void LoadsCleanly(string json)
     {
-        var engine = new Engine();
+        var engine = AppTestWorld.Create();
         engine.Services.Set(new LocalizationSettings(json));
         var table = Localization.Instance(engine);
         Assert.NotNull(table.GetLocalizedValue("popup_ok", null));

@@ -26,7 +26,7 @@ public sealed class ProfileInputTests(ITestOutputHelper output)
         (4, JsonInputs.MutatedTree(Race)), (2, JsonInputs.MutatedTree(Sliding)), (2, JsonInputs.MutatedText(Race)), (1, JsonInputs.RandomText));
 
     [Fact]
-    public void GeneratedProfilesAreAppliedOrRefused() => InputRun.Check(Inputs, 300, ReadsCleanly, JsonInputs.Show, output);
+    public void GeneratedProfilesAreAppliedOrRefused() => GeneratedInputRun.Check(Inputs, ReadsCleanly, 300, output, JsonInputs.Show);
 
     /// <summary>Places in the race profile and the values that once got through or crashed there.</summary>
     public static TheoryData<string, string> OnceFailed => new()

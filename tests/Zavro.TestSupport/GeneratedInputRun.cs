@@ -2,13 +2,13 @@ using System.Diagnostics;
 using CsCheck;
 using Xunit.Abstractions;
 
-namespace Zavro.Platform.Tests.Fuzz;
+namespace Zavro.TestSupport;
 
 /// <summary>
 /// Runs a generated-input check: every input through the assertion, a failing one shrunk and shown
 /// as text that can be kept as a fixed row. In a large run each input must also finish within a second.
 /// </summary>
-internal static class GeneratedInputRun
+public static class GeneratedInputRun
 {
     public static readonly TimeSpan Slowest = TimeSpan.FromSeconds(1);
 
