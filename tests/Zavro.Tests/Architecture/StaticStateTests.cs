@@ -1,0 +1,175 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using System.Reflection;
+
+namespace Zavro.Tests.Architecture;
+
+/// <summary>
+/// Static state is shared by every world in the process, so src/ keeps none but the members
+/// listed here by name.
+/// </summary>
+public class StaticStateTests
+{
+    private static readonly Dictionary<string, string> Allowed = new()
+    {
+        // Static by design; raised per world behind the static signature (h3).
+        ["Zavro.VehicleAbstractionController.VehicleInstantiatedEvent"] = "static event of the vehicle facade",
+        ["Zavro.VehicleAbstractionController.VehicleDestroyedEvent"] = "static event of the vehicle facade",
+
+        // Facts about the machine or about types, the same for every world.
+        ["Zavro.Platform.Engine.BehaviourTypeInfo.Cache"] = "callbacks each behaviour type overrides",
+        ["Zavro.Platform.Render.FontLibrary.SystemFonts"] = "the fonts installed on this machine",
+
+        // Private tables filled by their initializer and only read.
+        ["Tessarin.Localizations.DeviceLanguage.ByIsoCode"] = "table",
+        ["Zavro.BluetoothManager.m_SendIntervals"] = "table",
+        ["Zavro.CarEmulator.CarCrc.Table"] = "table",
+        ["Zavro.FacadeLinkVehicle.Defaults"] = "table",
+        ["Zavro.LeaderboardIntervalExtension.ParseOrder"] = "table",
+        ["Zavro.Platform.Input.RaylibInputSampler.KeyMap"] = "table",
+        ["Zavro.Platform.Packages.PackageImage.Signature"] = "table",
+        ["Zavro.Platform.Storage.ProtectedSecrets.AssociatedData"] = "table",
+        ["Zavro.ValidateInputField.RuleOrder"] = "table",
+        ["Zavro.ZavroUtilities.EmptyGZipMember"] = "table",
+
+        // Being removed: the stop frame becomes immutable, the migrations and the emulated car
+        // addresses read-only (h3); the font code points read-only and the log's sinks per world (h2).
+        ["Zavro.BluetoothManager.stopDriveData"] = "h3",
+        ["Zavro.DatabaseMigrations.Steps"] = "h3",
+        ["Zavro.DatabaseMigrations.UpdateVersions"] = "h3",
+        ["Zavro.Desktop.EmulatedCarRadio.CarAddresses"] = "h3",
+        ["Zavro.Platform.Render.FontCodepoints.All"] = "h2",
+        ["Zavro.Platform.Common.Log._sinks"] = "h2",
+        ["Zavro.Platform.Common.Log.Capture"] = "h2",
+        ["Zavro.Platform.Common.Log.MinimumLevel"] = "h2",
+    };
+
+    private static IReadOnlyList<MutableStatic> InTheTree() =>
+        MutableStatics.Find(SourceAssemblies.All.SelectMany(a => a.GetTypes()));
+
+    [Fact]
+    public void TheTreeHasNoMutableStaticsButTheListedOnes()
+    {
+        var unlisted = InTheTree().Where(s => !Allowed.ContainsKey(s.Name)).ToList();
+        Assert.True(unlisted.Count == 0, "Static state shared by every world: " + string.Join("; ", unlisted));
+    }
+
+    [Fact]
+    public void EveryListedStaticIsStillMutable()
+    {
+        var found = InTheTree().Select(s => s.Name).ToHashSet();
+        var stale = Allowed.Keys.Where(name => !found.Contains(name)).Order(StringComparer.Ordinal).ToList();
+        Assert.True(stale.Count == 0, "No longer mutable or gone, take off the list: " + string.Join(", ", stale));
+    }
+
+    public static TheoryData<Type, string?, string?> Fixtures => new()
+    {
+        { typeof(Counter), nameof(Counter.Count), "can be assigned" },
+        { typeof(Settings), nameof(Settings.Level), "can be assigned" },
+        { typeof(Notifier), nameof(Notifier.Changed), "a static event" },
+        { typeof(Table), nameof(Table.Values), "Int32[] can change" },
+        { typeof(Registry), "Names", "List<String> can change" },
+        { typeof(SharedBox), nameof(SharedBox.Value), "Box can change" },
+        { typeof(BoxedArray), nameof(BoxedArray.Value), "Wrapper can change" },
+        { typeof(LazyBox), nameof(LazyBox.Value), "Lazy<Box> can change" },
+        { typeof(FlowState), "Flow", "AsyncLocal<Int32> can change" },
+        { typeof(Fixed), null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void AStaticIsMutableWhenItCanBeAssignedOrWhatItHoldsCanChange(Type fixture, string? member, string? reason)
+    {
+        var found = MutableStatics.Find([fixture, .. fixture.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)]);
+        if (member is null)
+        {
+            Assert.Empty(found);
+            return;
+        }
+        var single = Assert.Single(found);
+        Assert.Equal($"{fixture.FullName!.Replace('+', '.')}.{member}", single.Name);
+        Assert.EndsWith(reason!, single.Reason);
+    }
+
+    private static class Counter
+    {
+        public static int Count = 1;
+    }
+
+    private static class Settings
+    {
+        public static int Level { get; set; }
+    }
+
+    private static class Notifier
+    {
+        public static event Action? Changed;
+
+        public static void Raise() => Changed?.Invoke();
+    }
+
+    private static class Table
+    {
+        public static readonly int[] Values = [1, 2];
+    }
+
+    private static class Registry
+    {
+        private static readonly List<string> Names = [];
+
+        public static void Add(string name) => Names.Add(name);
+    }
+
+    private sealed class Box
+    {
+        public int Value = 1;
+    }
+
+    private sealed class Point(int x)
+    {
+        public int X { get; } = x;
+    }
+
+    private readonly struct Wrapper(int[] items)
+    {
+        public readonly int[] Items = items;
+    }
+
+    private static class SharedBox
+    {
+        public static readonly Box Value = new();
+    }
+
+    private static class BoxedArray
+    {
+        public static readonly Wrapper Value = new([1]);
+    }
+
+    private static class LazyBox
+    {
+        public static readonly Lazy<Box> Value = new();
+    }
+
+    private static class FlowState
+    {
+        private static readonly AsyncLocal<int> Flow = new();
+
+        public static int Read() => Flow.Value;
+    }
+
+    private static class Fixed
+    {
+        public const int Answer = 42;
+        public static readonly string Name = "fixed";
+        public static readonly Vector2 Origin = Vector2.Zero;
+        public static readonly Point Corner = new(3);
+        public static readonly ImmutableArray<int> Values = [1, 2];
+        public static readonly IReadOnlyList<string> Names = ["a"];
+        public static readonly Lazy<string> Later = new(() => "later");
+        public static readonly Func<int, int> Twice = x => x * 2;
+        public static readonly object Gate = new();
+        public static string Title { get; } = "title";
+
+        public static int Sum(IEnumerable<int> values) => values.Select(v => v + 1).Sum();
+    }
+}
