@@ -10,39 +10,39 @@ namespace Zavro.Tests.Architecture;
 /// </summary>
 public class StaticStateTests
 {
-    private static readonly Dictionary<string, string> Allowed = new()
-    {
+    private static readonly HashSet<string> Allowed =
+    [
         // Static by design; raised per world behind the static signature (h3).
-        ["Zavro.VehicleAbstractionController.VehicleInstantiatedEvent"] = "static event of the vehicle facade",
-        ["Zavro.VehicleAbstractionController.VehicleDestroyedEvent"] = "static event of the vehicle facade",
+        "Zavro.VehicleAbstractionController.VehicleInstantiatedEvent",
+        "Zavro.VehicleAbstractionController.VehicleDestroyedEvent",
 
-        // Facts about the machine or about types, the same for every world.
-        ["Zavro.Platform.Engine.BehaviourTypeInfo.Cache"] = "callbacks each behaviour type overrides",
-        ["Zavro.Platform.Render.FontLibrary.SystemFonts"] = "the fonts installed on this machine",
+        // Caches of facts about the machine or about types, the same for every world.
+        "Zavro.Platform.Engine.BehaviourTypeInfo.Cache",
+        "Zavro.Platform.Render.FontLibrary.SystemFonts",
 
-        // Private tables filled by their initializer and only read.
-        ["Tessarin.Localizations.DeviceLanguage.ByIsoCode"] = "table",
-        ["Zavro.BluetoothManager.m_SendIntervals"] = "table",
-        ["Zavro.CarEmulator.CarCrc.Table"] = "table",
-        ["Zavro.FacadeLinkVehicle.Defaults"] = "table",
-        ["Zavro.LeaderboardIntervalExtension.ParseOrder"] = "table",
-        ["Zavro.Platform.Input.RaylibInputSampler.KeyMap"] = "table",
-        ["Zavro.Platform.Packages.PackageImage.Signature"] = "table",
-        ["Zavro.Platform.Storage.ProtectedSecrets.AssociatedData"] = "table",
-        ["Zavro.ValidateInputField.RuleOrder"] = "table",
-        ["Zavro.ZavroUtilities.EmptyGZipMember"] = "table",
+        // Private tables filled by their initializer and only read; could become immutable collections.
+        "Tessarin.Localizations.DeviceLanguage.ByIsoCode",
+        "Zavro.BluetoothManager.m_SendIntervals",
+        "Zavro.CarEmulator.CarCrc.Table",
+        "Zavro.FacadeLinkVehicle.Defaults",
+        "Zavro.LeaderboardIntervalExtension.ParseOrder",
+        "Zavro.Platform.Input.RaylibInputSampler.KeyMap",
+        "Zavro.Platform.Packages.PackageImage.Signature",
+        "Zavro.Platform.Storage.ProtectedSecrets.AssociatedData",
+        "Zavro.ValidateInputField.RuleOrder",
+        "Zavro.ZavroUtilities.EmptyGZipMember",
 
         // Being removed: the stop frame becomes immutable, the migrations and the emulated car
         // addresses read-only (h3); the font code points read-only and the log's sinks per world (h2).
-        ["Zavro.BluetoothManager.stopDriveData"] = "h3",
-        ["Zavro.DatabaseMigrations.Steps"] = "h3",
-        ["Zavro.DatabaseMigrations.UpdateVersions"] = "h3",
-        ["Zavro.Desktop.EmulatedCarRadio.CarAddresses"] = "h3",
-        ["Zavro.Platform.Render.FontCodepoints.All"] = "h2",
-        ["Zavro.Platform.Common.Log._sinks"] = "h2",
-        ["Zavro.Platform.Common.Log.Capture"] = "h2",
-        ["Zavro.Platform.Common.Log.MinimumLevel"] = "h2",
-    };
+        "Zavro.BluetoothManager.stopDriveData",
+        "Zavro.DatabaseMigrations.Steps",
+        "Zavro.DatabaseMigrations.UpdateVersions",
+        "Zavro.Desktop.EmulatedCarRadio.CarAddresses",
+        "Zavro.Platform.Render.FontCodepoints.All",
+        "Zavro.Platform.Common.Log._sinks",
+        "Zavro.Platform.Common.Log.Capture",
+        "Zavro.Platform.Common.Log.MinimumLevel",
+    ];
 
     private static IReadOnlyList<MutableStatic> InTheTree() =>
         MutableStatics.Find(SourceAssemblies.All.SelectMany(a => a.GetTypes()));
@@ -50,7 +50,7 @@ public class StaticStateTests
     [Fact]
     public void TheTreeHasNoMutableStaticsButTheListedOnes()
     {
-        var unlisted = InTheTree().Where(s => !Allowed.ContainsKey(s.Name)).ToList();
+        var unlisted = InTheTree().Where(s => !Allowed.Contains(s.Name)).ToList();
         Assert.True(unlisted.Count == 0, "Static state shared by every world: " + string.Join("; ", unlisted));
     }
 
@@ -58,7 +58,7 @@ public class StaticStateTests
     public void EveryListedStaticIsStillMutable()
     {
         var found = InTheTree().Select(s => s.Name).ToHashSet();
-        var stale = Allowed.Keys.Where(name => !found.Contains(name)).Order(StringComparer.Ordinal).ToList();
+        var stale = Allowed.Where(name => !found.Contains(name)).Order(StringComparer.Ordinal).ToList();
         Assert.True(stale.Count == 0, "No longer mutable or gone, take off the list: " + string.Join(", ", stale));
     }
 
