@@ -26,17 +26,9 @@ public class StaticStateTests
         "Zavro.Platform.Engine.BehaviourTypeInfo.Cache",
         "Zavro.Platform.Render.FontLibrary.SystemFonts",
 
-        // Private tables filled by their initializer and only read.
-        "Tessarin.Localizations.DeviceLanguage.ByIsoCode",
-        "Zavro.BluetoothManager.m_SendIntervals",
-        "Zavro.CarEmulator.CarCrc.Table",
-        "Zavro.DatabaseMigrations.Steps",
+        // The link's default settings and the sampler's key table: private, filled once and only read.
         "Zavro.FacadeLinkVehicle.Defaults",
-        "Zavro.LeaderboardIntervalExtension.ParseOrder",
         "Zavro.Platform.Input.RaylibInputSampler.KeyMap",
-        "Zavro.Platform.Packages.PackageImage.Signature",
-        "Zavro.ValidateInputField.RuleOrder",
-        "Zavro.ZavroUtilities.EmptyGZipMember",
     ];
 
     private static IReadOnlyList<MutableStatic> InTheTree() =>

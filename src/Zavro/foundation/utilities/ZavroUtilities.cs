@@ -29,7 +29,7 @@ public sealed partial class ZavroUtilities : Behaviour
     private const int ChunkSize = 8192;
 
     // Header (deflate, no flags, no time, fastest, unknown OS), an empty final block, CRC-32 0, length 0.
-    private static readonly byte[] EmptyGZipMember =
+    private static ReadOnlySpan<byte> EmptyGZipMember =>
         [0x1F, 0x8B, 0x08, 0x00, 0, 0, 0, 0, 0x04, 0xFF, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0];
     private const string Category = "Utilities";
 
