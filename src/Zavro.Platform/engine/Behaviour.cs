@@ -28,11 +28,11 @@ public abstract class Behaviour : Component
             // A sibling's Awake can get here before this one has woken: wake first, and never
             // disable what was not enabled.
             if (value) OnHierarchyActivated();
-            else if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+            else if ((State & BehaviourState.Enabled) != 0) Deactivate();
         }
     }
 
-    public bool IsActiveAndEnabled => State.HasFlag(BehaviourState.Enabled);
+    public bool IsActiveAndEnabled => (State & BehaviourState.Enabled) != 0;
 
     /// <summary>Runs the routine up to its first yield now, then once per frame after Update.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
@@ -76,29 +76,29 @@ public abstract class Behaviour : Component
 
     internal override void OnHierarchyDeactivated()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+        if ((State & BehaviourState.Enabled) != 0) Deactivate();
     }
 
     internal override void OnDestroyed()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+        if ((State & BehaviourState.Enabled) != 0) Deactivate();
         base.OnDestroyed();
-        if (State.HasFlag(BehaviourState.Awoken)) Invoke(OnDestroy, nameof(OnDestroy));
+        if ((State & BehaviourState.Awoken) != 0) Invoke(Lifecycle.OnDestroy);
     }
 
     private void EnsureAwake()
     {
-        if (State.HasFlag(BehaviourState.Awoken)) return;
+        if ((State & BehaviourState.Awoken) != 0) return;
         State |= BehaviourState.Awoken;
-        Invoke(Awake, nameof(Awake));
+        Invoke(Lifecycle.Awake);
     }
 
     private void Activate()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) return;
+        if ((State & BehaviourState.Enabled) != 0) return;
         State |= BehaviourState.Enabled;
-        Invoke(OnEnable, nameof(OnEnable));
-        if (State.HasFlag(BehaviourState.Enabled)) Engine.Behaviours.Register(this);
+        Invoke(Lifecycle.OnEnable);
+        if ((State & BehaviourState.Enabled) != 0) Engine.Behaviours.Register(this);
     }
 
     private void Deactivate()
@@ -106,13 +106,13 @@ public abstract class Behaviour : Component
         State &= ~BehaviourState.Enabled;
         Engine.Behaviours.Unregister(this);
         Engine.Routines.StopAll(this);
-        Invoke(OnDisable, nameof(OnDisable));
+        Invoke(Lifecycle.OnDisable);
     }
 
     internal void RunStart()
     {
         State |= BehaviourState.Started;
-        Invoke(Start, nameof(Start));
+        Invoke(Lifecycle.Start);
     }
 
     // Called directly rather than through a delegate: a delegate per call would allocate every frame.
@@ -146,10 +146,39 @@ public abstract class Behaviour : Component
         catch (Exception ex) { LogFailure(nameof(OnApplicationPause), ex); }
     }
 
-    private void Invoke(Action callback, string name)
+    // A switch rather than a delegate from the method group, which would allocate at every call.
+    private void Invoke(Lifecycle callback)
     {
-        try { callback(); }
-        catch (Exception ex) { LogFailure(name, ex); }
+        try
+        {
+            switch (callback)
+            {
+                case Lifecycle.Awake: Awake(); break;
+                case Lifecycle.OnEnable: OnEnable(); break;
+                case Lifecycle.Start: Start(); break;
+                case Lifecycle.OnDisable: OnDisable(); break;
+                case Lifecycle.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) { LogFailure(NameOf(callback), ex); }
+    }
+
+    private static string NameOf(Lifecycle callback) => callback switch
+    {
+        Lifecycle.Awake => nameof(Awake),
+        Lifecycle.OnEnable => nameof(OnEnable),
+        Lifecycle.Start => nameof(Start),
+        Lifecycle.OnDisable => nameof(OnDisable),
+        _ => nameof(OnDestroy),
+    };
+
+    private enum Lifecycle
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
     }
 
     private void LogFailure(string callback, Exception ex) =>

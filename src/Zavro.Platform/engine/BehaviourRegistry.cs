@@ -18,17 +18,17 @@ internal sealed class BehaviourRegistry
     public void Register(Behaviour b)
     {
         b.Sequence = ++_sequence;
-        if (!b.State.HasFlag(BehaviourState.Started)) _startPending.Add(b);
-        if (b.Callbacks.HasFlag(BehaviourCallbacks.FixedUpdate)) _fixed.Add(b);
-        if (b.Callbacks.HasFlag(BehaviourCallbacks.Update)) _update.Add(b);
-        if (b.Callbacks.HasFlag(BehaviourCallbacks.LateUpdate)) _late.Add(b);
+        if ((b.State & BehaviourState.Started) == 0) _startPending.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.FixedUpdate) != 0) _fixed.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _update.Add(b);
+        if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) _late.Add(b);
     }
 
     public void Unregister(Behaviour b)
     {
-        if (b.Callbacks.HasFlag(BehaviourCallbacks.FixedUpdate)) _fixed.Remove(b);
-        if (b.Callbacks.HasFlag(BehaviourCallbacks.Update)) _update.Remove(b);
-        if (b.Callbacks.HasFlag(BehaviourCallbacks.LateUpdate)) _late.Remove(b);
+        if ((b.Callbacks & BehaviourCallbacks.FixedUpdate) != 0) _fixed.Remove(b);
+        if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _update.Remove(b);
+        if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) _late.Remove(b);
     }
 
     /// <summary>Starts, in order, every behaviour enabled since the last call; those disabled meanwhile wait.</summary>
@@ -39,7 +39,7 @@ internal sealed class BehaviourRegistry
             (_starting, _startPending) = (_startPending, _starting);
             if (_starting.Count > 1) _starting.Sort(StartOrder);
             foreach (var b in _starting)
-                if (b.IsActiveAndEnabled && !b.State.HasFlag(BehaviourState.Started) && !b.IsDestroyed) b.RunStart();
+                if (b.IsActiveAndEnabled && (b.State & BehaviourState.Started) == 0 && !b.IsDestroyed) b.RunStart();
             _starting.Clear();
         }
     }
