@@ -34,12 +34,15 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => (State & BehaviourState.Enabled) != 0;
 
-    /// <summary>Runs the routine up to its first yield now, then once per frame after Update.</summary>
+    /// <summary>
+    /// Runs the routine up to its first yield now, then once per frame after Update. Started in
+    /// Awake, it takes its first step when the behaviour is enabled.
+    /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
-        if (!IsActiveAndEnabled)
-            throw new InvalidOperationException($"Routine cannot start on '{Name}': the behaviour is not active and enabled.");
-        return Engine.Routines.Start(this, routine);
+        if (IsActiveAndEnabled) return Engine.Routines.Start(this, routine);
+        if ((State & BehaviourState.Waking) != 0 && !IsDestroyed) return Engine.Routines.StartWhenEnabled(this, routine);
+        throw new InvalidOperationException($"Routine cannot start on '{Name}': the behaviour is not active and enabled.");
     }
 
     public void StopRoutine(RoutineHandle? handle)
@@ -82,6 +85,7 @@ public abstract class Behaviour : Component
     internal override void OnDestroyed()
     {
         if ((State & BehaviourState.Enabled) != 0) Deactivate();
+        else Engine.Routines.DropWaiting(this);
         base.OnDestroyed();
         if ((State & BehaviourState.Awoken) != 0) Invoke(Lifecycle.OnDestroy);
     }
@@ -89,8 +93,9 @@ public abstract class Behaviour : Component
     private void EnsureAwake()
     {
         if ((State & BehaviourState.Awoken) != 0) return;
-        State |= BehaviourState.Awoken;
+        State |= BehaviourState.Awoken | BehaviourState.Waking;
         Invoke(Lifecycle.Awake);
+        State &= ~BehaviourState.Waking;
     }
 
     private void Activate()
@@ -98,7 +103,9 @@ public abstract class Behaviour : Component
         if ((State & BehaviourState.Enabled) != 0) return;
         State |= BehaviourState.Enabled;
         Invoke(Lifecycle.OnEnable);
-        if ((State & BehaviourState.Enabled) != 0) Engine.Behaviours.Register(this);
+        if ((State & BehaviourState.Enabled) == 0) return;
+        Engine.Behaviours.Register(this);
+        Engine.Routines.OwnerEnabled(this);
     }
 
     private void Deactivate()

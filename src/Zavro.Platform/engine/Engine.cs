@@ -65,10 +65,15 @@ public sealed class Engine
         Time.BeginFrame(realDeltaSeconds);
         MainThread.Drain();
         InputSampler?.Sample(Input);
-        RunFixedSteps();
-        Behaviours.RunUpdate();
-        Routines.Tick();
-        Behaviours.RunLateUpdate();
+        Behaviours.BeginWalk();
+        try
+        {
+            RunFixedSteps();
+            Behaviours.RunUpdate();
+            Routines.Tick();
+            Behaviours.RunLateUpdate();
+        }
+        finally { Behaviours.EndWalk(); }
         Input.EndFrame();
         FlushDestroyed();
         Scenes.Advance();
