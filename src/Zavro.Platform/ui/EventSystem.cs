@@ -135,6 +135,8 @@ public sealed class EventSystem : Behaviour
         _data.Delta = position - _lastPosition;
         _data.ScrollDelta = Vector2.Zero;
         UpdateHover(hit);
+        // Let go and pressed again between two frames: the old press ends before the new one.
+        if (_pressed && input.PointerReleased && input.PointerDown) Release(hit);
         if (input.PointerPressed) Press(hit, position);
         if (_pressed && input.PointerDown) Move(position);
         if (_pressed && !input.PointerDown) Release(hit);

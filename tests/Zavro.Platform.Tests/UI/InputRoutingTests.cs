@@ -82,6 +82,28 @@ public class InputRoutingTests
         Assert.Equal(Theme.TextDisabled, button.Label!.Color);
     }
 
+    [Theory]
+    [InlineData(false)] // up at both frames: a tap between them
+    [InlineData(true)]  // held, let go and pressed again between two frames
+    public void APressAndAReleaseBetweenTwoFramesAreStillAClick(bool heldBefore)
+    {
+        var world = new UiWorld();
+        var clicks = 0;
+        PlaceButton(world, "Go", new Vector2(100, 100), () => clicks++);
+        var input = world.Engine.Input;
+        input.PointerPosition = new Vector2(150, 120);
+        input.PointerDown = heldBefore;
+        world.Host.Step();
+
+        input.AddPointerEdges(pressed: true, released: true);
+        world.Host.Step();
+        Assert.Equal(1, clicks);
+
+        input.PointerDown = false;
+        world.Host.Step();
+        Assert.Equal(heldBefore ? 2 : 1, clicks);
+    }
+
     [Fact]
     public void ReleasingOverAnotherObjectIsNoClickButStillAPointerUp()
     {
