@@ -7,14 +7,15 @@ namespace Zavro.Platform.UI;
 /// <summary>
 /// Sends the pointer's events to the topmost hit that accepts input, on every canvas of its engine:
 /// down, up, click (cancelled by a drag), begin drag, drag, end drag, scroll, enter and exit.
-/// Handlers are looked up from the hit object upwards. Keeps the keyboard focus, and raises
-/// <see cref="BackPressed"/> on Escape (Escape first takes the focus away from a focused field).
+/// Handlers are looked up from the hit object upwards. Keeps the keyboard focus, and gives Escape
+/// to the topmost back-key handler (Escape first takes the focus away from a focused field).
 /// </summary>
 [ExecutionOrder(ExecutionOrder.Input + 10)]
 public sealed class EventSystem : Behaviour
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<GameObject> _hits = [];
+    private readonly List<IBackKeyHandler> _backKeyHandlers = [];
     private readonly PointerEventData _data = new();
     private IPointerEnterHandler? _hovered;
     private IPointerDownHandler? _downTarget;
@@ -30,8 +31,6 @@ public sealed class EventSystem : Behaviour
 
     public IKeyboardFocusHandler? Focused { get; private set; }
 
-    /// <summary>Escape (the phone's back key) went down while no field had the focus.</summary>
-    public event Action? BackPressed;
 
     /// <summary>The event system of an engine; made, and kept across scene loads, on first use.</summary>
     public static EventSystem Of(Engine.Engine engine)
@@ -112,6 +111,56 @@ public sealed class EventSystem : Behaviour
                     return handler;
         }
         return null;
+    }
+
+    /// <summary>Lets the handler take Escape while no field has the focus and no handler is drawn over it.</summary>
+    public void AddBackKeyHandler(IBackKeyHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_backKeyHandlers.Contains(handler)) _backKeyHandlers.Add(handler);
+    }
+
+    public void RemoveBackKeyHandler(IBackKeyHandler handler) => _backKeyHandlers.Remove(handler);
+
+    /// <summary>The shown handler drawn on top: on the canvas of the highest order, then last in drawing order.</summary>
+    private IBackKeyHandler? TopmostBackKeyHandler()
+    {
+        IBackKeyHandler? top = null;
+        var topCanvas = int.MaxValue;
+        List<int>? topPath = null;
+        foreach (var handler in _backKeyHandlers)
+        {
+            if (handler is Behaviour { IsActiveAndEnabled: false } || handler is Component { GameObject.ActiveInHierarchy: false }) continue;
+            var path = new List<int>();
+            var canvas = DrawPosition(handler, path);
+            if (top is not null && (canvas > topCanvas || (canvas == topCanvas && ComparePaths(path, topPath!) < 0))) continue;
+            top = handler;
+            topCanvas = canvas;
+            topPath = path;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// The rank of the handler's canvas (0 for the one taking hits first; those on no shown canvas
+    /// after all canvases) and its sibling indices from that canvas down, which order drawing in it.
+    /// </summary>
+    private int DrawPosition(IBackKeyHandler handler, List<int> path)
+    {
+        if (handler is not Component component) return _canvases.Count + 1;
+        var obj = component.GameObject;
+        for (; obj.Parent is not null; obj = obj.Parent) path.Insert(0, obj.SiblingIndex);
+        for (var i = 0; i < _canvases.Count; i++)
+            if (ReferenceEquals(_canvases[i].GameObject, obj) && _canvases[i].IsActiveAndEnabled) return i;
+        return _canvases.Count;
+    }
+
+    /// <summary>Drawing order inside one tree: a parent before its children, an earlier sibling before a later one.</summary>
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 
     /// <summary>Gives the keyboard focus to a control, or takes it away (null).</summary>
@@ -213,7 +262,7 @@ public sealed class EventSystem : Behaviour
         if (input.WasPressed(Key.Escape))
         {
             if (Focused is not null) SetFocus(null);
-            else BackPressed?.Invoke();
+            else TopmostBackKeyHandler()?.OnBackKey();
             return;
         }
         Focused?.OnKeyboard(input);
