@@ -16,6 +16,8 @@ public sealed class EventSystem : Behaviour
     private readonly List<Canvas> _canvases = [];
     private readonly List<GameObject> _hits = [];
     private readonly List<IBackKeyHandler> _backKeyHandlers = [];
+    private readonly List<int> _hitPath = [];
+    private readonly List<int> _controlPath = [];
     private readonly PointerEventData _data = new();
     private IPointerEnterHandler? _hovered;
     private IPointerDownHandler? _downTarget;
@@ -132,7 +134,7 @@ public sealed class EventSystem : Behaviour
         {
             if (handler is Behaviour { IsActiveAndEnabled: false } || handler is Component { GameObject.ActiveInHierarchy: false }) continue;
             var path = new List<int>();
-            var canvas = DrawPosition(handler, path);
+            var canvas = handler is Component component ? DrawPosition(component.GameObject, path) : _canvases.Count + 1;
             if (top is not null && (canvas > topCanvas || (canvas == topCanvas && ComparePaths(path, topPath!) < 0))) continue;
             top = handler;
             topCanvas = canvas;
@@ -142,13 +144,11 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>
-    /// The rank of the handler's canvas (0 for the one taking hits first; those on no shown canvas
+    /// The rank of the object's canvas (0 for the one taking hits first; objects on no shown canvas
     /// after all canvases) and its sibling indices from that canvas down, which order drawing in it.
     /// </summary>
-    private int DrawPosition(IBackKeyHandler handler, List<int> path)
+    private int DrawPosition(GameObject obj, List<int> path)
     {
-        if (handler is not Component component) return _canvases.Count + 1;
-        var obj = component.GameObject;
         for (; obj.Parent is not null; obj = obj.Parent) path.Insert(0, obj.SiblingIndex);
         for (var i = 0; i < _canvases.Count; i++)
             if (ReferenceEquals(_canvases[i].GameObject, obj) && _canvases[i].IsActiveAndEnabled) return i;
@@ -259,12 +259,29 @@ public sealed class EventSystem : Behaviour
     private void UpdateKeyboard(InputState input)
     {
         if (Focused is Behaviour { IsActiveAndEnabled: false }) SetFocus(null);
+        // Under a popup's blocker or the fade cover the field keeps its focus but takes no keys.
+        var focused = Focused is not null && !IsCovered(Focused) ? Focused : null;
         if (input.WasPressed(Key.Escape))
         {
-            if (Focused is not null) SetFocus(null);
+            if (focused is not null) SetFocus(null);
             else TopmostBackKeyHandler()?.OnBackKey();
             return;
         }
-        Focused?.OnKeyboard(input);
+        focused?.OnKeyboard(input);
+    }
+
+    /// <summary>Whether something drawn over the control takes the hits at its centre.</summary>
+    private bool IsCovered(IKeyboardFocusHandler control)
+    {
+        if (control is not Component { Transform: RectTransform rect } component) return false;
+        var hit = RaycastTop(rect.ScreenCenter);
+        if (hit is null) return false;
+        for (var o = hit; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, component.GameObject)) return false;
+        _hitPath.Clear();
+        _controlPath.Clear();
+        var hitCanvas = DrawPosition(hit, _hitPath);
+        var controlCanvas = DrawPosition(component.GameObject, _controlPath);
+        return hitCanvas != controlCanvas ? hitCanvas < controlCanvas : ComparePaths(_hitPath, _controlPath) > 0;
     }
 }
