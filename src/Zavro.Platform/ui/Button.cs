@@ -11,6 +11,9 @@ public class Button : Selectable, IPointerClickHandler
 
     public event Action? PointerWentUp;
 
+    /// <summary>Forgets every click action, whoever added it, for a button that is handed from one use to the next.</summary>
+    public void RemoveAllClickHandlers() => Clicked = null;
+
     /// <summary>The button's own handling: runs the click actions when active and interactable. Subclasses add theirs after it.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
