@@ -50,6 +50,30 @@ public class RectLayoutTests
         AssertRect(new RectF(1920 - 60 - 12 - 45, 60 + 12, 45, 45), corner.ScreenBounds, 0.01f);
     }
 
+    [Theory]
+    [InlineData(600, 900)]
+    [InlineData(1600, 500)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheWholeReferenceAreaFitsAWindowOfAnyShape(int width, int height)
+    {
+        var world = new UiWorld(width, height);
+        var area = world.Rect("Area").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        var backdrop = world.Rect("Backdrop").Fill();
+        world.Canvas.UpdateLayout();
+
+        var screen = new RectF(0, 0, width, height);
+        Assert.True(Contains(screen, area.ScreenBounds), $"{area.ScreenBounds} lies outside {screen}");
+        // It touches two opposite edges: as large as fits.
+        Assert.True(Math.Abs(area.ScreenBounds.Width - width) < 0.01f || Math.Abs(area.ScreenBounds.Height - height) < 0.01f);
+        AssertRect(screen, backdrop.ScreenBounds, 0.01f); // what fills the canvas still fills the window
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f
+        && inner.X + inner.Width <= outer.X + outer.Width + 0.01f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.01f;
+
     [Fact]
     public void HitTestsFollowNestedRotationAndScale()
     {
