@@ -12,8 +12,10 @@ public class RectLayoutTests
         { 1280, 720, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 20), new(100, 50), new(10, 20, 100, 50) },
         // Pinned to the bottom-right with a bottom-right pivot: hugs that corner at any size.
         { 1280, 720, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(1170, 660, 100, 50) },
-        // Same at a wider window: the canvas keeps its height (match 0.5 blends), the corner moves.
-        { 2560, 720, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(2560 - 10 * 1.41421f - 100 * 1.41421f, 720 - 10 * 1.41421f - 50 * 1.41421f, 100 * 1.41421f, 50 * 1.41421f) },
+        // Same at a wider window: the canvas keeps the scale its height allows and grows wide, the corner moves.
+        { 2560, 720, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(2450, 660, 100, 50) },
+        // And at a taller one: the scale its width allows (0.5), the corner moves down.
+        { 640, 1000, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(640 - 55, 1000 - 30, 50, 25) },
         // Stretched over the width with a 20 inset each side, centred vertically.
         { 1280, 720, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(-40, 60), new(20, 330, 1240, 60) },
         // Resized to half: everything scales by 0.5.
