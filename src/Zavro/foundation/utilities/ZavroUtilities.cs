@@ -80,11 +80,15 @@ public sealed partial class ZavroUtilities : Behaviour
 
     /// <summary>
     /// A race or lap time: below an hour "m:ss" or "m:ss:fff"; from an hour on the choice flips,
-    /// "h:mm:ss" with <paramref name="includeMillis"/> and "h:mm:ss:fff" without.
+    /// "h:mm:ss" with <paramref name="includeMillis"/> and "h:mm:ss:fff" without. NaN, infinities and
+    /// times beyond a time span give "-:--:---" or "-:--".
     /// </summary>
     public static string GetRaceTimeString(float raceTime, bool includeMillis)
     {
         var millis = Math.Round((double)raceTime * 1000.0, MidpointRounding.AwayFromZero);
+        // No number of seconds, or more than a time span holds: show that there is no time rather than fail.
+        if (!double.IsFinite(millis) || Math.Abs(millis) >= TimeSpan.MaxValue.TotalMilliseconds)
+            return includeMillis ? "-:--:---" : "-:--";
         var span = TimeSpan.FromMilliseconds(millis);
         var hours = (int)Math.Floor(span.TotalHours);
         var culture = CultureInfo.InvariantCulture;
