@@ -8,8 +8,8 @@ namespace Zavro.Platform.Render;
 public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions options)
 {
     // Below this the canvas, fitted whole into the window, would draw its texts too small to read.
-    private const int MinimumWidth = 480;
-    private const int MinimumHeight = 360;
+    public const int MinimumWidth = 480;
+    public const int MinimumHeight = 360;
 
     private readonly DrawList _drawList = new();
 
