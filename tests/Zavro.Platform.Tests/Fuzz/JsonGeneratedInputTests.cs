@@ -30,7 +30,7 @@ public class JsonGeneratedInputTests(ITestOutputHelper output)
 
     [Fact]
     public void Generated_trees_write_to_text_that_parses_to_the_same_text_again() =>
-        GeneratedInputRun.Check(Tree(5), tree =>
+        GeneratedInputRun.Check(JsonTrees.Tree(5), tree =>
         {
             var text = JsonRecords.Write(tree);
             Assert.Equal(text, JsonRecords.Write(JsonTree.Parse(text)));
@@ -64,28 +64,4 @@ public class JsonGeneratedInputTests(ITestOutputHelper output)
             var written = JsonRecords.Write(JsonRecords.Read<LinkSettingsRecord>(text, "link.json"));
             Assert.Equal(written, JsonRecords.Write(JsonRecords.Read<LinkSettingsRecord>(written)));
         });
-
-    private static readonly Gen<string> Texts = Gen.Char.Where(c => !char.IsSurrogate(c)).Array[0, 12].Select(chars => new string(chars));
-
-    private static readonly Gen<object?> Scalar = Gen.OneOf(
-        Gen.Long.Select(n => (object?)n),
-        Gen.Double.Where(double.IsFinite).Select(n => (object?)n),
-        Texts.Select(s => (object?)s),
-        Gen.Bool.Select(b => (object?)b),
-        Gen.Const((object?)null));
-
-    private static Gen<object?> Tree(int depth)
-    {
-        if (depth == 0) return Scalar;
-        var lower = Tree(depth - 1);
-        return Gen.Frequency(
-            (3, Scalar),
-            (1, lower.List[0, 4].Select(list => (object?)list)),
-            (1, Gen.Select(Texts, lower).Array[0, 4].Select(pairs =>
-            {
-                var table = new Dictionary<string, object?>(StringComparer.Ordinal);
-                foreach (var (key, value) in pairs) table[key] = value;
-                return (object?)table;
-            })));
-    }
 }

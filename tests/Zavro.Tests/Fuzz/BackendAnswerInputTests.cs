@@ -33,19 +33,9 @@ public sealed class BackendAnswerInputTests(ITestOutputHelper output)
         GeneratedInputRun.Check(Inputs, input => JudgedCleanly(AnsweredOperations.Names[input.Operation], input.Answer), 600, output,
             input => AnsweredOperations.Names[input.Operation] + ": " + JsonInputs.Show(input.Answer));
 
-    public static TheoryData<string, string> OnceFailed()
-    {
-        var rows = new TheoryData<string, string>();
-        foreach (var operation in AnsweredOperations.Names)
-        {
-            rows.Add(operation, """{"status":"OK"}""");
-            rows.Add(operation, """{"status":"OK","data":null}""");
-        }
-        return rows;
-    }
-
     [Theory]
-    [MemberData(nameof(OnceFailed))]
+    // The answers that once got through: an OK without data.
+    [MemberData(nameof(OperationAnswerTests.AnswersWithoutData), MemberType = typeof(OperationAnswerTests))]
     public void FixedAnswersEndInOneDocumentedOutcome(string operation, string answer) => JudgedCleanly(operation, answer);
 
     private static void JudgedCleanly(string operation, string answer)

@@ -17,7 +17,6 @@ public class JsonReindentGeneratedInputTests(ITestOutputHelper output)
 
     private static readonly string[] Tokens = ["{", "}", "[", "]", ",", ":", "\"", "\\", "\\\"", "a", "1"];
 
-    private static readonly Gen<string> Texts = Gen.Char.Where(c => !char.IsSurrogate(c)).Array[0, 10].Select(chars => new string(chars));
 
     [Fact]
     public void Any_text_is_reindented_within_its_bound_or_refused() =>
@@ -39,7 +38,7 @@ public class JsonReindentGeneratedInputTests(ITestOutputHelper output)
 
     [Fact]
     public void Reindented_json_reads_to_the_same_json() =>
-        GeneratedInputRun.Check(Tree(5), tree =>
+        GeneratedInputRun.Check(JsonTrees.Tree(5), tree =>
         {
             var compact = JsonRecords.Write(tree);
             Assert.Equal(compact, JsonRecords.Write(JsonTree.Parse(ZavroUtilities.MakeJsonPretty(compact))));
@@ -50,26 +49,4 @@ public class JsonReindentGeneratedInputTests(ITestOutputHelper output)
     [InlineData(1000)]
     public void Texts_that_once_failed_are_refused(int depth) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => ZavroUtilities.MakeJsonPretty(new string('[', depth) + new string(']', depth)));
-
-    private static readonly Gen<object?> Scalar = Gen.OneOf(
-        Gen.Long.Select(n => (object?)n),
-        Gen.Double.Where(double.IsFinite).Select(n => (object?)n),
-        Texts.Select(s => (object?)s),
-        Gen.Bool.Select(b => (object?)b),
-        Gen.Const((object?)null));
-
-    private static Gen<object?> Tree(int depth)
-    {
-        if (depth == 0) return Scalar;
-        var lower = Tree(depth - 1);
-        return Gen.Frequency(
-            (3, Scalar),
-            (1, lower.List[0, 4].Select(list => (object?)list)),
-            (1, Gen.Select(Texts, lower).Array[0, 4].Select(pairs =>
-            {
-                var table = new Dictionary<string, object?>(StringComparer.Ordinal);
-                foreach (var (key, value) in pairs) table[key] = value;
-                return (object?)table;
-            })));
-    }
 }

@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 using CsCheck;
 
-namespace Zavro.Tests.Fuzz;
+namespace Zavro.TestSupport;
 
 /// <summary>Damaged copies of valid inputs: bytes flipped, cut, inserted, dropped or repeated, and JSON text with tokens spliced in.</summary>
-internal static class Mutations
+public static class Mutations
 {
     private static readonly string[] JsonTokens =
     [
