@@ -42,6 +42,9 @@ public sealed class Engine
 
     public IInputSampler? InputSampler { get; set; }
 
+    /// <summary>The accelerometer of the phone the desktop plays, moved by the sampled input each frame.</summary>
+    public VirtualTilt Tilt { get; } = new();
+
     public EngineServices Services { get; } = new();
 
     /// <summary>This world's log sinks: they get what the world logs, and nothing of other worlds.</summary>
@@ -90,6 +93,7 @@ public sealed class Engine
         Time.BeginFrame(realDeltaSeconds);
         MainThread.Drain();
         InputSampler?.Sample(Input);
+        Tilt.Advance(Input, Time.UnscaledDeltaTime);
         RunFixedSteps();
         Behaviours.RunUpdate();
         Routines.Tick();
