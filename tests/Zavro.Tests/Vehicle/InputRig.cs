@@ -1,6 +1,7 @@
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.Kit;
+using Zavro.Platform.UI;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Tests.Vehicle;
@@ -17,9 +18,8 @@ public sealed class InputRig
         Engine = engine;
         Host = host;
         Vehicle = vehicle;
-        Panel = engine.CreateObject("Touch Panel");
-        Panel.SetActive(false);
-        Panels = TouchAreas.AddTo(Panel);
+        Panels = VehicleControlPanelsBuilder.Build(UiFactory.Plain.CreateCanvas(engine, "Canvas").GameObject);
+        Panel = Panels.GameObject;
         Controller = Panel.AddComponent<VehicleInputController>();
         BrakeSound = Panel.AddComponent<SilentAudioSource>();
         SquealSound = Panel.AddComponent<SilentAudioSource>();

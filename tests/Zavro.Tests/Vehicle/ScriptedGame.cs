@@ -2,6 +2,7 @@ using System.Numerics;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
+using Zavro.Platform.UI;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Tests.Vehicle;
@@ -27,9 +28,7 @@ public sealed class ScriptedGame
         Engine.CreateObject("Globals").AddComponent<Globals>().VehicleTemplate = VehicleTemplateBuilder.Create();
         Engine.CreateObject("BluetoothManager").AddComponent<RecordingLink>();
         Engine.Services.Set<IVehiclePlayer>(Player);
-        TouchPanel = Engine.CreateObject("Touch Panel");
-        TouchPanel.SetActive(false);
-        TouchAreas.AddTo(TouchPanel);
+        TouchPanel = VehicleControlPanelsBuilder.Build(UiFactory.Plain.CreateCanvas(Engine, "Canvas").GameObject).GameObject;
         Controller = TouchPanel.AddComponent<VehicleInputController>();
         Controller.steeringInputCurve = KeyframeCurve.Linear(0f, 0f, 1f, 1f);
         TouchPanel.AddComponent<SilentAudioSource>();

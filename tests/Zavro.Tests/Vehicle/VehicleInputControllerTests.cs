@@ -358,7 +358,9 @@ public class VehicleInputControllerTests
             "player" => InputRig.WithCar(withPlayer: false),
             _ => InputRig.WithoutCar(withFacade: missing == "car"),
         };
-        // Keyboard mode would write the areas too: they must stay as they are.
+        // Keyboard mode would write the areas too: they must stay as they are. The keys also press the
+        // areas as fingers would, so the areas' own pass is off here.
+        rig.Panels.Enabled = false;
         rig.Controller.keyboardSettings.useKeyboard = true;
         rig.Input.SetKey(Platform.Input.Key.W, true);
         rig.Input.SetKey(Platform.Input.Key.Space, true);
@@ -405,6 +407,7 @@ public class VehicleInputControllerTests
     {
         var rig = InputRig.WithCar();
         rig.Controller.keyboardSettings.useKeyboard = true;
+        rig.Panels.Enabled = false; // the keys' fingers on the areas would hide what the controller mirrors
         Assert.True(rig.StartEngine());
         rig.Input.SetKey(Platform.Input.Key.W, true);
         rig.Input.SetKey(Platform.Input.Key.D, true);
