@@ -8,8 +8,8 @@ namespace Zavro.UI;
 /// <summary>The look of the start lights: a dark housing with four lamps in a row, each lit over its dim socket.</summary>
 public static class StartLightsLayout
 {
-    public const float LampSize = 84f;
-    public const float Gap = 22f;
+    public const float LampSize = 72f;
+    public const float Gap = 18f;
     public static readonly Vector2 HousingSize = new(4f * LampSize + 5f * Gap, LampSize + 2f * Gap);
 
     private static readonly Color Red = new(236, 38, 46);
