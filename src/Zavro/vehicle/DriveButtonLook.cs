@@ -15,6 +15,8 @@ public sealed record DriveButtonLook(SelectableColors Colors, Color Outline, Col
         button.LabelColor = LabelColor;
         image.OutlineColor = Outline;
         if (button.Label?.GetComponent<LocalizedText>() is { } text) text.LocalizationKey = LabelKey;
+        // The small caption over the main one, if the button has one, in the same colour a little dimmed.
+        if (button.GameObject.FindChild("Caption")?.GetComponent<Label>() is { } caption) caption.Color = LabelColor.WithAlpha(0.72f);
         button.ApplyLook();
     }
 }

@@ -38,6 +38,8 @@ public static class ScreenDriveLayout
         var background = Theme.Factory.CreateImage(canvas.GameObject, "ScreenDrive", Theme.Background);
         background.RectTransform.Fill();
         var root = background.GameObject;
+        // Hidden from the start: the screen wakes when a game shows it, with all its parts in place.
+        root.SetActive(false);
         var screen = root.AddComponent<ScreenDrive>();
         BuildPedals(root);
         BuildPlaces(root, screen);
@@ -45,7 +47,6 @@ public static class ScreenDriveLayout
         BuildTopRight(root, screen);
         BuildDriveButtons(root, screen);
         BuildCentre(root, screen);
-        root.SetActive(false);
         return screen;
     }
 
@@ -69,10 +70,39 @@ public static class ScreenDriveLayout
         band.Pivot = new Vector2(0.5f, 1f);
         band.SizeDelta = new Vector2(-2f * (Margin - VehicleControlPanelsBuilder.Inset), -(Margin - VehicleControlPanelsBuilder.Inset));
         band.AnchoredPosition = new Vector2(0f, -(Margin - VehicleControlPanelsBuilder.Inset));
-        var panel = VehicleControlPanelsBuilder.Build(band.GameObject).GameObject;
+        var panels = VehicleControlPanelsBuilder.Build(band.GameObject);
+        PedalCaption(panels.throttleSlider!.GameObject, "drive_pedal_throttle", "drive_keys_throttle", Theme.Success);
+        PedalCaption(panels.brakeSlider!.GameObject, "drive_pedal_brake", "drive_keys_brake", Theme.Accent);
+        PedalCaption(panels.handbrakeSlider!.GameObject, "drive_pedal_handbrake", "drive_keys_handbrake", Theme.Highlight);
+        var panel = panels.GameObject;
         panel.AddComponent<VehicleInputController>();
         panel.AddComponent<SilentAudioSource>();
         panel.AddComponent<SilentAudioSource>();
+    }
+
+    /// <summary>The pedal's name and its keys at the far end of its bar from where the fill starts.</summary>
+    private static void PedalCaption(GameObject bar, string nameKey, string keysKey, Color color)
+    {
+        var caption = Theme.Factory.CreateRect(bar, "Caption");
+        caption.AnchorMin = Vector2.Zero;
+        caption.AnchorMax = new Vector2(1f, 0f);
+        caption.Pivot = new Vector2(0.5f, 0.5f);
+        caption.SizeDelta = new Vector2(-2f * Theme.Spacing, 64f);
+        caption.AnchoredPosition = new Vector2(0f, Theme.Spacing + 32f);
+        caption.GameObject.AddComponent<KeepUpright>();
+        var name = Theme.Factory.CreateLabel(caption.GameObject, "Name", "", Theme.BodySize);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400f, 32f));
+        name.HorizontalAlignment = TextAlignment.Center;
+        name.Bold = true;
+        name.Color = color;
+        name.RaycastTarget = false;
+        LocalizedText.Attach(name, nameKey);
+        var keys = Theme.Factory.CreateLabel(caption.GameObject, "Keys", "", Theme.SmallSize);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 28f));
+        keys.HorizontalAlignment = TextAlignment.Center;
+        keys.Color = Theme.TextMuted;
+        keys.RaycastTarget = false;
+        LocalizedText.Attach(keys, keysKey);
     }
 
     private static void BuildPlaces(GameObject root, ScreenDrive screen)
