@@ -251,4 +251,44 @@ public class ScreenDriveTests
         world.Screen.StopGameModeTimer();
         Assert.False(world.Screen.startGameModeTimer.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void AfterTheEngineStopsByItselfStartStopShowsOffAndBackStaysHidden()
+    {
+        var world = Playing();
+        world.StartEngine();
+        world.Facade.StopEngine();
+        Assert.True(world.Host.RunUntil(() => world.Facade.IsEngineOff, 10));
+        world.Host.Step();
+        Assert.Same(world.Screen.startStopOffSprite!.Colors, world.Screen.startStopButton!.Colors);
+        Assert.False(world.Screen.backButton!.ActiveSelf);
+        Assert.Equal(0, world.Game.Ended);
+
+        // The player starts the engine again, and ends the game with the same button.
+        world.StartEngine();
+        Assert.Same(world.Screen.startStopOnSprite!.Colors, world.Screen.startStopButton.Colors);
+        world.Driver.Click(DriveWorld.StartStop);
+        Assert.True(world.Host.RunUntil(() => world.Game.Ended == 1, 1));
+    }
+
+    [Fact]
+    public void AFailingStartShowsTheExceptionPopupAndTheScreenStays()
+    {
+        var world = Playing();
+        GlobalPopups.Build(world.Engine, world.Globals);
+        world.Facade.Vehicle!.GameObject.AddComponent<FailingEngineSound>();
+        world.Driver.Click(DriveWorld.StartStop);
+        var popup = world.Globals.m_Popups.m_Error!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Contains("The starter is jammed.", popup.m_Message);
+        Assert.True(world.Shown);
+        Assert.Equal(0, world.Game.Ended);
+    }
+
+    private sealed class FailingEngineSound : Platform.Engine.Component, IEngineSoundControl
+    {
+        public void StartEngine() => throw new InvalidOperationException("The starter is jammed.");
+
+        public void StopEngine() { }
+    }
 }
