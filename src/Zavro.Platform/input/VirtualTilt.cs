@@ -26,10 +26,8 @@ public sealed class VirtualTilt
     /// <summary>Held: the phone lies flat, display down (the emergency stop); wins over display-up.</summary>
     public const Key DisplayDownKey = Key.Backspace;
 
+    // The sideways component the keys have ramped to so far, -1 to 1.
     private float _keyRoll;
-
-    /// <summary>The sideways component the keys have ramped to so far, -1 to 1.</summary>
-    public float KeyRoll => _keyRoll;
 
     /// <summary>Gravity as the phone's accelerometer reads it, in g.</summary>
     public Vector3 Acceleration { get; private set; } = new(0f, -1f, 0f);

@@ -55,14 +55,14 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
     private bool _handbrakeButtonWasDown;
     private Device? _device;
 
-    /// <summary>The touch areas on the same object.</summary>
+    /// <summary>The touch areas on the same object; reachable before the object was first switched on.</summary>
     public VehicleControlPanels ControlPanels =>
-        controlPanels ?? throw new InvalidOperationException("The input controller has not woken yet.");
+        controlPanels ??= GetComponent<VehicleControlPanels>()
+            ?? throw new InvalidOperationException("The input controller needs VehicleControlPanels on its object '" + Name + "'.");
 
     protected override void Awake()
     {
-        controlPanels = GetComponent<VehicleControlPanels>()
-            ?? throw new InvalidOperationException("The input controller needs VehicleControlPanels on its object '" + Name + "'.");
+        _ = ControlPanels; // a touch panel without its areas is a scene error: said at once, not at the first step
         var sources = GameObject.GetComponents<IAudioSource>();
         _brakeSoundSource = sources.Count > 0 ? sources[0] : null;
         _squealSoundSource = sources.Count > 1 ? sources[1] : null;

@@ -14,7 +14,7 @@ public class DeviceTests
         device.EnableGyro();
         device.EnableGyro();
         Assert.False(Device.SupportsGyro());
-        Assert.False(device.IsGyroEnabled);
+        Assert.False(device.isGyroEnabled);
         Assert.Equal(System.Numerics.Quaternion.Identity, device.Rotation);
         device.DisableGyro();
         Assert.Equal(System.Numerics.Quaternion.Identity, device.Rotation);

@@ -54,9 +54,18 @@ public sealed class TouchPanelLayoutTests : IDisposable
     {
         var own = new CustomControls3
         {
-            BrakeMinX = 0f, BrakeMaxX = 0.3f, BrakeMinY = 0f, BrakeMaxY = 0.8f,
-            HandbrakeMinX = 0.34f, HandbrakeMaxX = 0.66f, HandbrakeMinY = 0.2f, HandbrakeMaxY = 1f,
-            ThrottleMinX = 0.7f, ThrottleMaxX = 1f, ThrottleMinY = 0.1f, ThrottleMaxY = 0.9f,
+            BrakeMinX = 0f,
+            BrakeMaxX = 0.3f,
+            BrakeMinY = 0f,
+            BrakeMaxY = 0.8f,
+            HandbrakeMinX = 0.34f,
+            HandbrakeMaxX = 0.66f,
+            HandbrakeMinY = 0.2f,
+            HandbrakeMaxY = 1f,
+            ThrottleMinX = 0.7f,
+            ThrottleMaxX = 1f,
+            ThrottleMinY = 0.1f,
+            ThrottleMaxY = 0.9f,
         };
         var rig = SignedInRig(EControlScheme.Brake_Handbrake_Throttle, json3: own.ToJson(), json2: "{");
         var panels = rig.Panels;

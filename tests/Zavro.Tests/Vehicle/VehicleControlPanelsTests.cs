@@ -90,6 +90,18 @@ public class VehicleControlPanelsTests
     }
 
     [Fact]
+    public void With_the_key_fingers_off_the_keys_press_nothing_and_the_pointer_still_does()
+    {
+        var rig = new TouchPanelRig();
+        rig.Panels.KeyFingers = false;
+        rig.Input.SetKey(Key.Space, true);
+        rig.Hold(Key.W);
+        Assert.Equal((0f, 0f, 0f), rig.Values);
+        rig.Press(rig.At(rig.Panels.brakeSlider, 0.5f));
+        Assert.Equal(0.5f, rig.Panels.BrakeValue, 3);
+    }
+
+    [Fact]
     public void A_trigger_rests_its_finger_as_high_as_it_is_pressed()
     {
         var rig = new TouchPanelRig();

@@ -5,8 +5,9 @@ namespace Zavro;
 
 /// <summary>
 /// The touches of the phone the desktop plays, in touch order: the pointer while its primary
-/// button is held (a hovering mouse touches nothing), then one finger for each pedal that the
-/// keys or the gamepad press, resting in its area at the height that gives the pressed amount.
+/// button is held (a hovering mouse touches nothing), then, unless the panel's key fingers are
+/// off, one finger for each pedal that the keys or the gamepad press, resting in its area at the
+/// height that gives the pressed amount.
 /// </summary>
 public static class DesktopTouches
 {
@@ -17,6 +18,7 @@ public static class DesktopTouches
         ArgumentNullException.ThrowIfNull(touches);
         touches.Clear();
         if (input.PointerDown) touches.Add(input.PointerPosition);
+        if (!panels.KeyFingers) return;
         AddFinger(touches, panels.throttleArea, panels.throttleSlider, VirtualPedals.Throttle(input));
         AddFinger(touches, panels.brakeArea, panels.brakeSlider, VirtualPedals.Brake(input));
         AddFinger(touches, panels.handbrakeArea, panels.handbrakeSlider, VirtualPedals.Handbrake(input));

@@ -52,6 +52,12 @@ public sealed class VehicleControlPanels : Behaviour
 
     public bool IsHandbrakeActive { get; set; } = true;
 
+    /// <summary>
+    /// Whether the pedal keys and triggers press the areas as fingers. The input controller's
+    /// keyboard mode reads those keys itself and writes the values, so it turns the fingers off.
+    /// </summary>
+    public bool KeyFingers { get; set; } = true;
+
     public event Action<float>? ThrottleValueChanged;
 
     public event Action<float>? BrakeValueChanged;

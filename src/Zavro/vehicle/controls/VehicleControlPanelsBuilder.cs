@@ -16,7 +16,8 @@ public static class VehicleControlPanelsBuilder
     /// <summary>Gap between a bar and the edges of its layout rectangle, in canvas units.</summary>
     public const float Inset = 12f;
 
-    private static readonly Color Track = new(26, 30, 38, 120);
+    // See-through, so that the dashboard and score panels under the pedals stay readable.
+    private static readonly Color Track = new(26, 30, 38, 70);
 
     /// <summary>The panel, built inactive: activating its object (a game's start) lays the bars out from the player's layout.</summary>
     public static VehicleControlPanels Build(GameObject parent)
@@ -40,7 +41,7 @@ public static class VehicleControlPanelsBuilder
     {
         var track = factory.CreateImage(root.GameObject, name, Track, Theme.Radius);
         track.RaycastTarget = false;
-        track.OutlineColor = color.WithAlpha(0.6f);
+        track.OutlineColor = color.WithAlpha(0.5f);
         track.OutlineThickness = Theme.BorderWidth;
         var bar = track.RectTransform;
         // Inset evenly, so that turning the bar about its centre keeps it in its rectangle.
@@ -50,7 +51,7 @@ public static class VehicleControlPanelsBuilder
         bar.AnchoredPosition = Vector2.Zero;
         bar.SizeDelta = new Vector2(-2f * Inset, -2f * Inset);
 
-        var fill = factory.CreateImage(track.GameObject, "Fill", color.WithAlpha(0.75f), Theme.Radius);
+        var fill = factory.CreateImage(track.GameObject, "Fill", color.WithAlpha(0.4f), Theme.Radius);
         fill.RaycastTarget = false;
         var slider = track.GameObject.AddComponent<PedalSlider>();
         slider.FillRect = fill.RectTransform;

@@ -13,9 +13,6 @@ public sealed class Device
 {
     private const string Category = "Device";
 
-    /// <summary>The gyroscope's update interval once enabled, 60 Hz.</summary>
-    public const float GyroUpdateInterval = 0.016666668f;
-
     private readonly Engine _engine;
 
     private Device(Engine engine) => _engine = engine;
@@ -33,12 +30,12 @@ public sealed class Device
     }
 
     /// <summary>Whether a gyroscope has been taken and enabled; never on the desktop, which has none to take.</summary>
-    public bool IsGyroEnabled { get; private set; }
+    public bool isGyroEnabled { get; private set; }
 
     /// <summary>Takes and enables the platform's gyroscope; the desktop reports none, so it stays off.</summary>
-    public void EnableGyro() => IsGyroEnabled = SupportsGyro();
+    public void EnableGyro() => isGyroEnabled = SupportsGyro();
 
-    public void DisableGyro() => IsGyroEnabled = false;
+    public void DisableGyro() => isGyroEnabled = false;
 
     public static bool SupportsGyro() => false;
 
@@ -47,7 +44,7 @@ public sealed class Device
     {
         get
         {
-            if (!IsGyroEnabled) Log.Warning(Category, "The Gyro is not enabled.");
+            if (!isGyroEnabled) Log.Warning(Category, "The Gyro is not enabled.");
             return Quaternion.Identity;
         }
     }
