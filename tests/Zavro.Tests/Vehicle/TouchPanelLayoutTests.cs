@@ -47,6 +47,8 @@ public sealed class TouchPanelLayoutTests : IDisposable
         rig.Input.Gamepad.LeftTrigger = 0.6f;
         rig.Hold(Key.W);
         Assert.Equal((1f, 0.6f), (panels.ThrottleValue, MathF.Round(panels.BrakeValue, 3)));
+        rig.Hold(Key.S);
+        Assert.Equal(1f, panels.BrakeValue);
     }
 
     [Fact]
