@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
-using Zavro.Platform.Storage;
+using Zavro.TestSupport;
 
 namespace Zavro.Bench;
 
@@ -28,9 +28,8 @@ public class DatabaseBenchmarks
     public void Setup()
     {
         _folder = Directory.CreateTempSubdirectory("zavro-bench-db-").FullName;
-        _engine = new Engine();
+        _engine = TestWorld.Create(dataPath: _folder);
         Screen.Of(_engine).Resize(1280, 720);
-        _engine.Services.Set(DataFolder.Open(_folder));
         _engine.Scenes.Register("bench", _ =>
         {
             var manager = _engine.CreateObject("StartupManager").AddComponent<StartupManager>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
+using Zavro.TestSupport;
 using Zavro.UI;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
@@ -23,7 +24,7 @@ public class UiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new EngineCore();
+        _engine = TestWorld.Create();
         Screen.Of(_engine).Resize(1280, 720);
         _canvas = Theme.Factory.CreateCanvas(_engine, "Canvas");
         var root = _canvas.GameObject;

@@ -1,9 +1,10 @@
+using System.Collections.Immutable;
 namespace Zavro.CarEmulator;
 
 /// <summary>The firmware's CRC-8: polynomial 0x31, start 0xFF, MSB first, nothing reflected or XORed at the end.</summary>
 internal static class CarCrc
 {
-    private static readonly byte[] Table = BuildTable();
+    private static readonly ImmutableArray<byte> Table = BuildTable();
 
     public static byte Of(ReadOnlySpan<byte> bytes)
     {
@@ -12,7 +13,7 @@ internal static class CarCrc
         return crc;
     }
 
-    private static byte[] BuildTable()
+    private static ImmutableArray<byte> BuildTable()
     {
         var table = new byte[256];
         for (var i = 0; i < 256; i++)
@@ -21,6 +22,6 @@ internal static class CarCrc
             for (var bit = 0; bit < 8; bit++) r = (r & 0x80) != 0 ? (r << 1) ^ 0x31 : r << 1;
             table[i] = (byte)r;
         }
-        return table;
+        return [.. table];
     }
 }

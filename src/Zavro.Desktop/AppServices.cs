@@ -27,7 +27,7 @@ public static class AppServices
         {
             Data = data,
             Content = content,
-            Preferences = Preferences.Open(data),
+            Preferences = Preferences.Open(data, clock),
             Secrets = ProtectedSecrets.Open(data, AppNames.SecretPrefix, clock),
             Http = new HttpClientTransport(engine.MainThread, content.Path),
             Reachability = new NetworkInterfaceReachability(),

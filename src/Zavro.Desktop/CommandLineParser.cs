@@ -1,3 +1,4 @@
+using Zavro.Platform.Render;
 using System.Globalization;
 
 namespace Zavro.Desktop;
@@ -90,8 +91,8 @@ public static class CommandLineParser
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+            && w >= WindowedHost.MinimumWidth && h >= WindowedHost.MinimumHeight && w <= 16384 && h <= 16384)
             return (w, h);
-        throw new CommandLineException($"--windowed takes a size such as 1280x720 (at least 320x240), not \"{text}\".");
+        throw new CommandLineException($"--windowed takes a size such as 1280x720 (at least {WindowedHost.MinimumWidth}x{WindowedHost.MinimumHeight}), not \"{text}\".");
     }
 }

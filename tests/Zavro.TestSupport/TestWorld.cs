@@ -47,7 +47,7 @@ public static class TestWorld
         {
             Data = data,
             Content = content,
-            Preferences = Preferences.Open(data),
+            Preferences = Preferences.Open(data, clock),
             Secrets = ProtectedSecrets.Open(data, SecretPrefix, clock),
             Http = new HttpClientTransport(engine.MainThread, content.Path),
             Reachability = new SettableNetworkReachability(isReachable: true),

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -12,6 +14,10 @@ namespace Zavro.Platform.Common;
 public static class JsonRecords
 {
     public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    // The serializer counts a boxed value in a tree as a level of its own; the writer below counts
+    // only objects and arrays, as the parser does, and so decides the depth.
+    private static readonly JsonSerializerOptions WriteOptions = new(Options) { MaxDepth = JsonTree.MaxDepth + 1 };
 
     /// <param name="source">Named in errors, for example the file the text came from.</param>
     public static T Read<T>(string json, string? source = null)
@@ -30,7 +36,23 @@ public static class JsonRecords
     }
 
     /// <summary>Writes a record, or a tree of dictionaries and lists, as compact JSON.</summary>
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+    /// <exception cref="JsonDataException">The value is nested deeper than <see cref="JsonTree.MaxDepth"/>, which no reader here would take back.</exception>
+    public static string Write<T>(T value)
+    {
+        var output = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(output, new JsonWriterOptions { MaxDepth = JsonTree.MaxDepth }))
+        {
+            try
+            {
+                JsonSerializer.Serialize(writer, value, WriteOptions);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or JsonException && writer.CurrentDepth >= JsonTree.MaxDepth)
+            {
+                throw new JsonDataException($"{typeof(T).Name}: the value is nested deeper than {JsonTree.MaxDepth} levels.", null, ex);
+            }
+        }
+        return Encoding.UTF8.GetString(output.WrittenSpan);
+    }
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -40,6 +62,7 @@ public static class JsonRecords
             NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            MaxDepth = JsonTree.MaxDepth,
         };
         options.Converters.Add(new JsonStringEnumConverter());
         options.MakeReadOnly();

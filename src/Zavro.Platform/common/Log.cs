@@ -8,6 +8,8 @@ namespace Zavro.Platform.Common;
 public static class Log
 {
     private static readonly object Gate = new();
+    // Lines come from every world and thread, so they are stamped by the machine's clock, not a world's.
+    private static readonly SystemClock Clock = new();
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
     // Captures follow the async flow that made them, so parallel tests see only their own entries.
     private static readonly AsyncLocal<CapturingLogSink?> Capture = new();
@@ -56,7 +58,7 @@ public static class Log
     public static void Write(LogLevel level, string category, string message, Exception? exception)
     {
         if (level < MinimumLevel) return;
-        var entry = new LogEntry(DateTime.UtcNow, level, category, message, exception);
+        var entry = new LogEntry(Clock.UtcNow, level, category, message, exception);
         Capture.Value?.Write(entry);
         _currentWorld?.Write(entry);
         var sinks = _sinks;

@@ -1,9 +1,10 @@
+using System.Collections.Immutable;
 namespace Zavro.Platform.Desktop;
 
 /// <summary>The session's languages from the locale variables LANGUAGE (a colon-separated list), LC_ALL, LC_MESSAGES and LANG, in that order.</summary>
 public sealed class LocaleEnvironment(Func<string, string?>? environment = null) : IDeviceLanguage
 {
-    private static readonly string[] Variables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
+    private static readonly ImmutableArray<string> Variables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
 
     private readonly Func<string, string?> _read = environment ?? Environment.GetEnvironmentVariable;
 

@@ -11,7 +11,9 @@ public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null
 {
     private const string Category = "Browser";
 
+#pragma warning disable RS0030 // This service is the one place that starts the browser.
     private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
+#pragma warning restore RS0030
 
     /// <summary>The opener program; "xdg-open" on a Linux desktop.</summary>
     public static string Opener { get; } = OperatingSystem.IsMacOS() ? "open" : "xdg-open";

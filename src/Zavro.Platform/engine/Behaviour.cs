@@ -29,19 +29,22 @@ public abstract class Behaviour : Component
             // A sibling's Awake can get here before this one has woken: wake first, and never
             // disable what was not enabled.
             if (value) OnHierarchyActivated();
-            else if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+            else if ((State & BehaviourState.Enabled) != 0) Deactivate();
         }
     }
 
-    public bool IsActiveAndEnabled => State.HasFlag(BehaviourState.Enabled);
+    public bool IsActiveAndEnabled => (State & BehaviourState.Enabled) != 0;
 
-    /// <summary>Runs the routine up to its first yield now, then once per frame after Update.</summary>
+    /// <summary>
+    /// Runs the routine up to its first yield now, then once per frame after Update. Started in
+    /// Awake, it takes its first step when the behaviour is enabled.
+    /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
         using var scope = Engine.Enter("start a routine");
-        if (!IsActiveAndEnabled)
-            throw new InvalidOperationException($"Routine cannot start on '{Name}': the behaviour is not active and enabled.");
-        return Engine.Routines.Start(this, routine);
+        if (IsActiveAndEnabled) return Engine.Routines.Start(this, routine);
+        if ((State & BehaviourState.Waking) != 0 && !IsDestroyed) return Engine.Routines.StartWhenEnabled(this, routine);
+        throw new InvalidOperationException($"Routine cannot start on '{Name}': the behaviour is not active and enabled.");
     }
 
     public void StopRoutine(RoutineHandle? handle)
@@ -83,29 +86,33 @@ public abstract class Behaviour : Component
 
     internal override void OnHierarchyDeactivated()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+        if ((State & BehaviourState.Enabled) != 0) Deactivate();
     }
 
     internal override void OnDestroyed()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) Deactivate();
+        if ((State & BehaviourState.Enabled) != 0) Deactivate();
+        else Engine.Routines.DropWaiting(this);
         base.OnDestroyed();
-        if (State.HasFlag(BehaviourState.Awoken)) Invoke(OnDestroy, nameof(OnDestroy));
+        if ((State & BehaviourState.Awoken) != 0) Invoke(Lifecycle.OnDestroy);
     }
 
     private void EnsureAwake()
     {
-        if (State.HasFlag(BehaviourState.Awoken)) return;
-        State |= BehaviourState.Awoken;
-        Invoke(Awake, nameof(Awake));
+        if ((State & BehaviourState.Awoken) != 0) return;
+        State |= BehaviourState.Awoken | BehaviourState.Waking;
+        Invoke(Lifecycle.Awake);
+        State &= ~BehaviourState.Waking;
     }
 
     private void Activate()
     {
-        if (State.HasFlag(BehaviourState.Enabled)) return;
+        if ((State & BehaviourState.Enabled) != 0) return;
         State |= BehaviourState.Enabled;
-        Invoke(OnEnable, nameof(OnEnable));
-        if (State.HasFlag(BehaviourState.Enabled)) Engine.Behaviours.Register(this);
+        Invoke(Lifecycle.OnEnable);
+        if ((State & BehaviourState.Enabled) == 0) return;
+        Engine.Behaviours.Register(this);
+        Engine.Routines.OwnerEnabled(this);
     }
 
     private void Deactivate()
@@ -113,13 +120,13 @@ public abstract class Behaviour : Component
         State &= ~BehaviourState.Enabled;
         Engine.Behaviours.Unregister(this);
         Engine.Routines.StopAll(this);
-        Invoke(OnDisable, nameof(OnDisable));
+        Invoke(Lifecycle.OnDisable);
     }
 
     internal void RunStart()
     {
         State |= BehaviourState.Started;
-        Invoke(Start, nameof(Start));
+        Invoke(Lifecycle.Start);
     }
 
     // Called directly rather than through a delegate: a delegate per call would allocate every frame.
@@ -153,10 +160,39 @@ public abstract class Behaviour : Component
         catch (Exception ex) { LogFailure(nameof(OnApplicationPause), ex); }
     }
 
-    private void Invoke(Action callback, string name)
+    // A switch rather than a delegate from the method group, which would allocate at every call.
+    private void Invoke(Lifecycle callback)
     {
-        try { callback(); }
-        catch (Exception ex) { LogFailure(name, ex); }
+        try
+        {
+            switch (callback)
+            {
+                case Lifecycle.Awake: Awake(); break;
+                case Lifecycle.OnEnable: OnEnable(); break;
+                case Lifecycle.Start: Start(); break;
+                case Lifecycle.OnDisable: OnDisable(); break;
+                case Lifecycle.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) { LogFailure(NameOf(callback), ex); }
+    }
+
+    private static string NameOf(Lifecycle callback) => callback switch
+    {
+        Lifecycle.Awake => nameof(Awake),
+        Lifecycle.OnEnable => nameof(OnEnable),
+        Lifecycle.Start => nameof(Start),
+        Lifecycle.OnDisable => nameof(OnDisable),
+        _ => nameof(OnDestroy),
+    };
+
+    private enum Lifecycle
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
     }
 
     private void LogFailure(string callback, Exception ex) =>

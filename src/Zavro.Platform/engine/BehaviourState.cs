@@ -7,4 +7,5 @@ internal enum BehaviourState
     Awoken = 1,
     Enabled = 2,
     Started = 4,
+    Waking = 8,
 }

@@ -94,10 +94,15 @@ public sealed class Engine
         MainThread.Drain();
         InputSampler?.Sample(Input);
         Tilt.Advance(Input, Time.UnscaledDeltaTime);
-        RunFixedSteps();
-        Behaviours.RunUpdate();
-        Routines.Tick();
-        Behaviours.RunLateUpdate();
+        Behaviours.BeginWalk();
+        try
+        {
+            RunFixedSteps();
+            Behaviours.RunUpdate();
+            Routines.Tick();
+            Behaviours.RunLateUpdate();
+        }
+        finally { Behaviours.EndWalk(); }
         Input.EndFrame();
         FlushDestroyed();
         Scenes.Advance();
@@ -342,7 +347,7 @@ public sealed class Engine
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
         foreach (var b in FindObjectsOfType<Behaviour>())
-            if (b.Callbacks.HasFlag(BehaviourCallbacks.Focus) && b.IsActiveAndEnabled) b.RunFocus(hasFocus);
+            if ((b.Callbacks & BehaviourCallbacks.Focus) != 0 && b.IsActiveAndEnabled) b.RunFocus(hasFocus);
     }
 
     public void SetApplicationPause(bool paused)
@@ -351,7 +356,7 @@ public sealed class Engine
         if (IsPaused == paused) return;
         IsPaused = paused;
         foreach (var b in FindObjectsOfType<Behaviour>())
-            if (b.Callbacks.HasFlag(BehaviourCallbacks.Pause) && b.IsActiveAndEnabled) b.RunPause(paused);
+            if ((b.Callbacks & BehaviourCallbacks.Pause) != 0 && b.IsActiveAndEnabled) b.RunPause(paused);
     }
 
     public int ActiveBehaviourUpdates => Behaviours.UpdateCount;

@@ -50,6 +50,7 @@ public sealed class GameObject
         get => _parent is not null ? _parent._children.IndexOf(this) : Scene.RootIndexOf(this);
         set
         {
+            Engine.CheckThread("reorder an object among its siblings");
             if (IsDestroyed) return; // it is in no list any more
             var list = _parent is not null ? _parent._children : Scene.RootList;
             var index = Math.Clamp(value, 0, list.Count - 1);

@@ -8,7 +8,7 @@ namespace Zavro.Platform.Engine;
 /// </summary>
 public sealed class RoutineHandle
 {
-    internal enum WaitKind { NextFrame, ScaledTime, RealTime, Until, While, Task, Routine }
+    internal enum WaitKind { NextFrame, ScaledTime, RealTime, Until, While, Task, Routine, OwnerEnabled }
 
     internal readonly Stack<IEnumerator> Stack = new(4);
     internal WaitKind Wait;

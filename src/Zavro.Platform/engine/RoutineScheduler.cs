@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
     private const double TimeEpsilon = 1e-6;
     private readonly EngineTime _time;
     private readonly List<RoutineHandle> _routines = [];
+    private readonly List<RoutineHandle> _waitingForOwner = [];
 
     internal RoutineScheduler(EngineTime time) => _time = time;
 
@@ -25,6 +26,48 @@ public sealed class RoutineScheduler
         _routines.Add(handle);
         Step(handle);
         return handle;
+    }
+
+    /// <summary>Holds the routine, unstepped, until its owner is enabled.</summary>
+    internal RoutineHandle StartWhenEnabled(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new RoutineHandle(owner) { Wait = RoutineHandle.WaitKind.OwnerEnabled };
+        handle.Stack.Push(routine);
+        _routines.Add(handle);
+        _waitingForOwner.Add(handle);
+        return handle;
+    }
+
+    /// <summary>Takes the first step of the owner's routines that waited for it to be enabled.</summary>
+    internal void OwnerEnabled(Behaviour owner)
+    {
+        for (var i = 0; i < _waitingForOwner.Count;)
+        {
+            var r = _waitingForOwner[i];
+            if (!ReferenceEquals(r.Owner, owner))
+            {
+                i++;
+                continue;
+            }
+            _waitingForOwner.RemoveAt(i);
+            if (!r.IsRunning) continue;
+            r.Wait = RoutineHandle.WaitKind.NextFrame;
+            Step(r);
+            i = 0; // the step may have enabled others and changed the list
+        }
+    }
+
+    /// <summary>Ends the routines of an owner that goes without ever having been enabled.</summary>
+    internal void DropWaiting(Behaviour owner)
+    {
+        for (var i = _waitingForOwner.Count - 1; i >= 0; i--)
+        {
+            var r = _waitingForOwner[i];
+            if (!ReferenceEquals(r.Owner, owner)) continue;
+            _waitingForOwner.RemoveAt(i);
+            r.Finish();
+        }
     }
 
     internal void Stop(RoutineHandle handle) => handle.Finish();
@@ -56,6 +99,7 @@ public sealed class RoutineScheduler
         RoutineHandle.WaitKind.While => Evaluate(r, r.Condition!, expected: false),
         RoutineHandle.WaitKind.Task => r.Task!.IsCompleted,
         RoutineHandle.WaitKind.Routine => !r.Other!.IsRunning,
+        RoutineHandle.WaitKind.OwnerEnabled => false,
         _ => true,
     };
 

@@ -30,6 +30,7 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> build)
     {
+        _engine.CheckThread("register a scene");
         ArgumentNullException.ThrowIfNull(build);
         _builders[name] = build;
     }

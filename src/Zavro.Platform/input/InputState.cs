@@ -18,9 +18,14 @@ public sealed class InputState
 
     public bool PointerWasDown { get; private set; }
 
-    public bool PointerPressed => PointerDown && !PointerWasDown;
+    private bool _pressedBetweenFrames;
+    private bool _releasedBetweenFrames;
 
-    public bool PointerReleased => !PointerDown && PointerWasDown;
+    /// <summary>The pointer went down since the last frame, even if it is up again (a tap shorter than a frame).</summary>
+    public bool PointerPressed => (PointerDown && !PointerWasDown) || _pressedBetweenFrames;
+
+    /// <summary>The pointer went up since the last frame, even if it is down again.</summary>
+    public bool PointerReleased => (!PointerDown && PointerWasDown) || _releasedBetweenFrames;
 
     /// <summary>Wheel movement this frame; positive is up or away from the player.</summary>
     public Vector2 Scroll { get; set; }
@@ -39,10 +44,19 @@ public sealed class InputState
 
     public void Type(char c) => _typed.Add(c);
 
+    /// <summary>Notes presses and releases the sampler saw since the last frame, which the pointer's state alone may not show.</summary>
+    public void AddPointerEdges(bool pressed, bool released)
+    {
+        _pressedBetweenFrames |= pressed;
+        _releasedBetweenFrames |= released;
+    }
+
     /// <summary>At the end of a frame: keeps its state as the previous one and clears per-frame events.</summary>
     public void EndFrame()
     {
         PointerWasDown = PointerDown;
+        _pressedBetweenFrames = false;
+        _releasedBetweenFrames = false;
         Array.Copy(_down, _wasDown, _down.Length);
         _typed.Clear();
         Scroll = Vector2.Zero;

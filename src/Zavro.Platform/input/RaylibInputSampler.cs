@@ -11,6 +11,7 @@ internal sealed class RaylibInputSampler : IInputSampler
     {
         state.PointerPosition = Raylib.GetMousePosition();
         state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.AddPointerEdges(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         state.Scroll = Raylib.GetMouseWheelMoveV();
         foreach (var (key, raw) in KeyMap)
         {

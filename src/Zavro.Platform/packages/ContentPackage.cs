@@ -6,9 +6,9 @@ namespace Zavro.Platform.Packages;
 /// </summary>
 public sealed class ContentPackage
 {
-    private List<PackageAsset> _assets;
+    private PackageAssets _assets;
 
-    internal ContentPackage(string name, string manifestText, List<PackageAsset> assets, Dictionary<string, byte[]> entries)
+    internal ContentPackage(string name, string manifestText, PackageAssets assets, Dictionary<string, byte[]> entries)
     {
         Name = name;
         ManifestText = manifestText;
@@ -28,20 +28,15 @@ public sealed class ContentPackage
     public IReadOnlyDictionary<string, byte[]> Entries { get; private set; }
 
     /// <summary>The record of type <typeparamref name="T"/> with this asset name; none when there is none or the package is unloaded.</summary>
-    public T? LoadAsset<T>(string assetName) where T : class
-    {
-        foreach (var asset in _assets)
-            if (asset.Record is T record && asset.Name == assetName) return record;
-        return null;
-    }
+    public T? LoadAsset<T>(string assetName) where T : class => _assets.Find<T>(assetName);
 
     /// <summary>Every record of type <typeparamref name="T"/>, in manifest order; empty once unloaded.</summary>
-    public T[] LoadAllAssets<T>() where T : class => [.. _assets.Select(a => a.Record).OfType<T>()];
+    public T[] LoadAllAssets<T>() where T : class => [.. _assets.All.Select(a => a.Record).OfType<T>()];
 
     public void Unload()
     {
         IsLoaded = false;
-        _assets = [];
+        _assets = new PackageAssets();
         Entries = new Dictionary<string, byte[]>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Zavro.Platform.Common;
 
 namespace Zavro.Platform.Packages;
 
@@ -36,10 +37,10 @@ public static class ContentPackageReader
 
     private static ContentPackage Read(string name, IPackageEntries entries, PackageRecordTypes types)
     {
-        var manifestBytes = entries.Read(ManifestEntry) ?? throw new PackageFormatException($"{name}: no {ManifestEntry}.");
+        var manifestBytes = entries.Read(ManifestEntry, PackageLimits.ManifestBytes) ?? throw new PackageFormatException($"{name}: no {ManifestEntry}.");
         var manifestText = System.Text.Encoding.UTF8.GetString(manifestBytes);
         var manifest = ParseManifest(name, manifestText);
-        var context = new PackageReadContext(name, entries);
+        var context = new PackageReadContext(name, entries, manifestBytes.Length);
         var pending = new List<(PackageAsset Asset, JsonObject Fields)>();
 
         var records = manifest["records"] as JsonArray ?? throw new PackageFormatException($"{name}: {ManifestEntry} has no list \"records\".");
@@ -53,8 +54,6 @@ public static class ContentPackageReader
             var assetName = TextOf(record, "name", name, where);
             if (!types.TryCreate(typeName, out var created))
                 throw new PackageFormatException($"{name}: {where} has the type \"{typeName}\", which is not a package record type.");
-            if (context.Assets.Any(a => a.TypeName == typeName && a.Name == assetName))
-                throw new PackageFormatException($"{name}: the {typeName} \"{assetName}\" is listed twice.");
             var fields = record["fields"] switch
             {
                 null => [],
@@ -62,7 +61,7 @@ public static class ContentPackageReader
                 _ => throw new PackageFormatException($"{name}: {where} has fields that are not an object."),
             };
             var asset = new PackageAsset(typeName, assetName, created);
-            context.Assets.Add(asset);
+            if (!context.Assets.TryAdd(asset)) throw new PackageFormatException($"{name}: the {typeName} \"{assetName}\" is listed twice.");
             pending.Add((asset, fields));
         }
 
@@ -78,14 +77,21 @@ public static class ContentPackageReader
 
     private static JsonObject ParseManifest(string name, string text)
     {
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text);
+            node = JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { MaxDepth = JsonTree.MaxDepth, AllowDuplicateProperties = false });
+            CheckTexts(utf8);
         }
         catch (JsonException ex)
         {
             throw new PackageFormatException($"{name}: {ManifestEntry} is not valid JSON: {ex.Message}", ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The check for repeated keys decodes every key, and meets a lone surrogate escape first.
+            throw new PackageFormatException($"{name}: {ManifestEntry} holds a key that is not valid Unicode: {ex.Message}", ex);
         }
         if (node is not JsonObject manifest) throw new PackageFormatException($"{name}: {ManifestEntry} is not an object.");
         foreach (var key in manifest.Select(p => p.Key))
@@ -94,6 +100,25 @@ public static class ContentPackageReader
             || !format.TryGetValue<int>(out var version) || version != FormatVersion)
             throw new PackageFormatException($"{name}: {ManifestEntry} is not of format {FormatVersion}.");
         return manifest;
+    }
+
+    // The parsed nodes decode their texts only when read, where a lone surrogate escape ("\ud800")
+    // would fail deep inside a record; every escaped text is decoded once here instead.
+    private static void CheckTexts(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = JsonTree.MaxDepth });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped) continue;
+            try
+            {
+                reader.GetString();
+            }
+            catch (InvalidOperationException ex)
+            {
+                throw new JsonException($"The text at byte {reader.TokenStartIndex + 1} is not valid Unicode: {ex.Message}", ex);
+            }
+        }
     }
 
     private static string TextOf(JsonObject record, string key, string name, string where) =>

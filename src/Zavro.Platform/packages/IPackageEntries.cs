@@ -4,5 +4,6 @@ namespace Zavro.Platform.Packages;
 internal interface IPackageEntries : IDisposable
 {
     /// <summary>The entry's bytes, or null when the package has no such file.</summary>
-    byte[]? Read(string entryPath);
+    /// <exception cref="PackageFormatException">The entry is damaged or holds more than <paramref name="maxBytes"/>.</exception>
+    byte[]? Read(string entryPath, int maxBytes);
 }

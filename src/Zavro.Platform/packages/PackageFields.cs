@@ -30,14 +30,14 @@ public sealed class PackageFields
     public float Float(string key, float fallback) => Value(key) is { } node ? Number(node, key, n => n.GetValue<float>()) : fallback;
 
     public PackageImage? Image(string key) =>
-        Value(key) is { } node ? PackageImage.FromPng(FileReference(node, key, "image"), ReadFile(node, key, "image"), _context.Package) : null;
+        Value(key) is { } node ? PackageImage.FromPng(FileReference(node, key, "image"), ReadFile(node, key, "image", PackageLimits.ImageBytes), _context.Package) : null;
 
     public PackageSound? Sound(string key) => Value(key) is { } node ? ToSound(node, key) : null;
 
     public PackageSound[] Sounds(string key) => [.. List(key).Select((node, i) => ToSound(node, $"{key}[{i}]"))];
 
     public PackageData? Data(string key) =>
-        Value(key) is { } node ? new PackageData(FileReference(node, key, "data"), ReadFile(node, key, "data")) : null;
+        Value(key) is { } node ? new PackageData(FileReference(node, key, "data"), ReadFile(node, key, "data", PackageLimits.DataBytes)) : null;
 
     public T? Asset<T>(string key) where T : class, IPackageRecord => Value(key) is { } node ? ToAsset<T>(node, key) : null;
 
@@ -80,7 +80,7 @@ public sealed class PackageFields
         return node as JsonObject ?? throw Fault(key, "is not a map");
     }
 
-    private PackageSound ToSound(JsonNode node, string key) => new(FileReference(node, key, "sound"), ReadFile(node, key, "sound"));
+    private PackageSound ToSound(JsonNode node, string key) => new(FileReference(node, key, "sound"), ReadFile(node, key, "sound", PackageLimits.SoundBytes));
 
     private T ToAsset<T>(JsonNode node, string key) where T : class =>
         _context.FindAsset<T>(Reference(node, key, "asset"), _where + " field \"" + key + "\"");
@@ -92,8 +92,8 @@ public sealed class PackageFields
         return path;
     }
 
-    private byte[] ReadFile(JsonNode node, string key, string kind) =>
-        _context.ReadEntry(Reference(node, key, kind), _where + " field \"" + key + "\"");
+    private byte[] ReadFile(JsonNode node, string key, string kind, int maxBytes) =>
+        _context.ReadEntry(Reference(node, key, kind), _where + " field \"" + key + "\"", maxBytes);
 
     private string Reference(JsonNode node, string key, string kind)
     {

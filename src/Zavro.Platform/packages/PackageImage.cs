@@ -5,7 +5,7 @@ namespace Zavro.Platform.Packages;
 /// <summary>A PNG image inside a package, with its size read from the header.</summary>
 public sealed class PackageImage
 {
-    private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private PackageImage(string entryPath, byte[] bytes, int width, int height)
     {

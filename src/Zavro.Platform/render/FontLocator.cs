@@ -21,7 +21,9 @@ public static class FontLocator
             };
             start.ArgumentList.Add("--format=%{file}");
             start.ArgumentList.Add(family);
+#pragma warning disable RS0030 // The font service asks fontconfig's own program.
             using var process = Process.Start(start);
+#pragma warning restore RS0030
             if (process is null) return null;
             var file = process.StandardOutput.ReadToEnd().Trim();
             process.WaitForExit(2000);

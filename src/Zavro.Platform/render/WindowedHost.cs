@@ -7,6 +7,10 @@ namespace Zavro.Platform.Render;
 /// <summary>Runs an engine in a resizable Raylib window at the engine's target frame rate.</summary>
 public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions options)
 {
+    // Below this the canvas, fitted whole into the window, would draw its texts too small to read.
+    public const int MinimumWidth = 480;
+    public const int MinimumHeight = 360;
+
     private readonly DrawList _drawList = new();
 
     public Engine.Engine Engine { get; } = engine;
@@ -16,13 +20,15 @@ public sealed class WindowedHost(Engine.Engine engine, WindowedHostOptions optio
     {
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Without a window manager the minimum below is only a hint, so a smaller size is raised here.
+        Raylib.InitWindow(Math.Max(options.Width, MinimumWidth), Math.Max(options.Height, MinimumHeight), options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Window", "The window could not be opened.");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the app's back key
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         if (options.SampleWindowInput) Engine.InputSampler = new RaylibInputSampler();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Engine.SynchronizationContext);

@@ -21,14 +21,21 @@ public sealed class Preferences
 
     private readonly SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
 
-    private Preferences(string filePath) => FilePath = filePath;
+    private readonly IClock _clock;
+
+    private Preferences(string filePath, IClock clock)
+    {
+        FilePath = filePath;
+        _clock = clock;
+    }
 
     public string FilePath { get; }
 
-    public static Preferences Open(DataFolder folder)
+    /// <param name="clock">Names a damaged file moved aside; the machine's clock when none is given.</param>
+    public static Preferences Open(DataFolder folder, IClock? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        var preferences = new Preferences(folder.GetPath(FileName));
+        var preferences = new Preferences(folder.GetPath(FileName), clock ?? new SystemClock());
         preferences.Load();
         return preferences;
     }
@@ -162,7 +169,7 @@ public sealed class Preferences
 
     private void MoveAside(Exception reason)
     {
-        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
+        var aside = $"{FilePath}.damaged-{_clock.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
         try
         {
             File.Move(FilePath, aside, overwrite: true);

@@ -11,6 +11,12 @@ public class Button : Selectable, IPointerClickHandler
 
     public event Action? PointerWentUp;
 
+    /// <summary>Forgets every click action, whoever added it, for a button that is handed from one use to the next.</summary>
+    public void RemoveAllClickHandlers() => Clicked = null;
+
+    /// <summary>A caption longer than the button (a long translation, say) is drawn smaller rather than over its edges.</summary>
+    protected override void OnLabelSet(Label label) => label.ShrinkToFit = true;
+
     /// <summary>The button's own handling: runs the click actions when active and interactable. Subclasses add theirs after it.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {

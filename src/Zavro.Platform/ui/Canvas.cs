@@ -6,7 +6,9 @@ namespace Zavro.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree. Its children are laid out in a space of <see cref="ReferenceResolution"/>
-/// scaled to the screen, and drawn in sibling order (later siblings on top). Canvases with a higher
+/// scaled to fit the screen whole: the space grows past the reference in the direction the window
+/// is longer, so nothing laid out in the reference area is ever cut off, whatever the window's
+/// shape. Children are drawn in sibling order (later siblings on top). Canvases with a higher
 /// <see cref="DrawOrder"/> draw over and take input before lower ones. A canvas is a root object;
 /// popups that must lie over other canvases get a canvas of their own with a higher order.
 /// </summary>
@@ -16,9 +18,6 @@ public sealed class Canvas : Behaviour, IDrawSource
     private bool _registered;
 
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
-
-    /// <summary>0 scales with the width, 1 with the height, between blends the two (logarithmically).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -66,9 +65,8 @@ public sealed class Canvas : Behaviour, IDrawSource
     public void UpdateLayout()
     {
         var screen = Screen.Of(Engine);
-        var wide = MathF.Log2(screen.Width / ReferenceResolution.X);
-        var high = MathF.Log2(screen.Height / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2f, wide + (high - wide) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        ScaleFactor = Math.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
+        if (!(ScaleFactor > 0f)) ScaleFactor = 1f; // a minimised window has no size to lay out in
         var root = RectTransform;
         root.Canvas = this;
         root.SetRoot(new RectF(0f, 0f, screen.Width / ScaleFactor, screen.Height / ScaleFactor), Matrix3x2.CreateScale(ScaleFactor));

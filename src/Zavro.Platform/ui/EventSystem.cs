@@ -7,14 +7,17 @@ namespace Zavro.Platform.UI;
 /// <summary>
 /// Sends the pointer's events to the topmost hit that accepts input, on every canvas of its engine:
 /// down, up, click (cancelled by a drag), begin drag, drag, end drag, scroll, enter and exit.
-/// Handlers are looked up from the hit object upwards. Keeps the keyboard focus, and raises
-/// <see cref="BackPressed"/> on Escape (Escape first takes the focus away from a focused field).
+/// Handlers are looked up from the hit object upwards. Keeps the keyboard focus, and gives Escape
+/// to the topmost back-key handler (Escape first takes the focus away from a focused field).
 /// </summary>
 [ExecutionOrder(ExecutionOrder.Input + 10)]
 public sealed class EventSystem : Behaviour
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<GameObject> _hits = [];
+    private readonly List<IBackKeyHandler> _backKeyHandlers = [];
+    private readonly List<int> _hitPath = [];
+    private readonly List<int> _controlPath = [];
     private readonly PointerEventData _data = new();
     private IPointerEnterHandler? _hovered;
     private IPointerDownHandler? _downTarget;
@@ -30,8 +33,6 @@ public sealed class EventSystem : Behaviour
 
     public IKeyboardFocusHandler? Focused { get; private set; }
 
-    /// <summary>Escape (the phone's back key) went down while no field had the focus.</summary>
-    public event Action? BackPressed;
 
     /// <summary>The event system of an engine; made, and kept across scene loads, on first use.</summary>
     public static EventSystem Of(Engine.Engine engine)
@@ -114,6 +115,54 @@ public sealed class EventSystem : Behaviour
         return null;
     }
 
+    /// <summary>Lets the handler take Escape while no field has the focus and no handler is drawn over it.</summary>
+    public void AddBackKeyHandler(IBackKeyHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_backKeyHandlers.Contains(handler)) _backKeyHandlers.Add(handler);
+    }
+
+    public void RemoveBackKeyHandler(IBackKeyHandler handler) => _backKeyHandlers.Remove(handler);
+
+    /// <summary>The shown handler drawn on top: on the canvas of the highest order, then last in drawing order.</summary>
+    private IBackKeyHandler? TopmostBackKeyHandler()
+    {
+        IBackKeyHandler? top = null;
+        var topCanvas = int.MaxValue;
+        List<int>? topPath = null;
+        foreach (var handler in _backKeyHandlers)
+        {
+            if (handler is Behaviour { IsActiveAndEnabled: false } || handler is Component { GameObject.ActiveInHierarchy: false }) continue;
+            var path = new List<int>();
+            var canvas = handler is Component component ? DrawPosition(component.GameObject, path) : _canvases.Count + 1;
+            if (top is not null && (canvas > topCanvas || (canvas == topCanvas && ComparePaths(path, topPath!) < 0))) continue;
+            top = handler;
+            topCanvas = canvas;
+            topPath = path;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// The rank of the object's canvas (0 for the one taking hits first; objects on no shown canvas
+    /// after all canvases) and its sibling indices from that canvas down, which order drawing in it.
+    /// </summary>
+    private int DrawPosition(GameObject obj, List<int> path)
+    {
+        for (; obj.Parent is not null; obj = obj.Parent) path.Insert(0, obj.SiblingIndex);
+        for (var i = 0; i < _canvases.Count; i++)
+            if (ReferenceEquals(_canvases[i].GameObject, obj) && _canvases[i].IsActiveAndEnabled) return i;
+        return _canvases.Count;
+    }
+
+    /// <summary>Drawing order inside one tree: a parent before its children, an earlier sibling before a later one.</summary>
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
+    }
+
     /// <summary>Gives the keyboard focus to a control, or takes it away (null).</summary>
     public void SetFocus(IKeyboardFocusHandler? target)
     {
@@ -135,6 +184,8 @@ public sealed class EventSystem : Behaviour
         _data.Delta = position - _lastPosition;
         _data.ScrollDelta = Vector2.Zero;
         UpdateHover(hit);
+        // Let go and pressed again between two frames: the old press ends before the new one.
+        if (_pressed && input.PointerReleased && input.PointerDown) Release(hit);
         if (input.PointerPressed) Press(hit, position);
         if (_pressed && input.PointerDown) Move(position);
         if (_pressed && !input.PointerDown) Release(hit);
@@ -208,12 +259,29 @@ public sealed class EventSystem : Behaviour
     private void UpdateKeyboard(InputState input)
     {
         if (Focused is Behaviour { IsActiveAndEnabled: false }) SetFocus(null);
+        // Under a popup's blocker or the fade cover the field keeps its focus but takes no keys.
+        var focused = Focused is not null && !IsCovered(Focused) ? Focused : null;
         if (input.WasPressed(Key.Escape))
         {
-            if (Focused is not null) SetFocus(null);
-            else BackPressed?.Invoke();
+            if (focused is not null) SetFocus(null);
+            else TopmostBackKeyHandler()?.OnBackKey();
             return;
         }
-        Focused?.OnKeyboard(input);
+        focused?.OnKeyboard(input);
+    }
+
+    /// <summary>Whether something drawn over the control takes the hits at its centre.</summary>
+    private bool IsCovered(IKeyboardFocusHandler control)
+    {
+        if (control is not Component { Transform: RectTransform rect } component) return false;
+        var hit = RaycastTop(rect.ScreenCenter);
+        if (hit is null) return false;
+        for (var o = hit; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, component.GameObject)) return false;
+        _hitPath.Clear();
+        _controlPath.Clear();
+        var hitCanvas = DrawPosition(hit, _hitPath);
+        var controlCanvas = DrawPosition(component.GameObject, _controlPath);
+        return hitCanvas != controlCanvas ? hitCanvas < controlCanvas : ComparePaths(_hitPath, _controlPath) > 0;
     }
 }

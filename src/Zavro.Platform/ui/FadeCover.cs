@@ -26,6 +26,7 @@ public sealed class FadeCover : Behaviour
     /// <summary>Fades in over the duration (0: at once); input is blocked from now on.</summary>
     public void Show(float duration = 0.3f)
     {
+        CheckDuration(duration);
         IsShown = true;
         FadeTo(1f, duration);
     }
@@ -33,8 +34,16 @@ public sealed class FadeCover : Behaviour
     /// <summary>Fades out; input passes again once fully hidden.</summary>
     public void Hide(float duration = 0.3f)
     {
+        CheckDuration(duration);
         IsShown = false;
         FadeTo(0f, duration);
+    }
+
+    // A fade that cannot end would leave the cover blocking, or half shown, for good.
+    private static void CheckDuration(float duration)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A fade takes a finite number of seconds, zero or more.");
     }
 
     private void FadeTo(float target, float duration)

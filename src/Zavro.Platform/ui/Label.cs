@@ -14,9 +14,11 @@ public sealed class Label : Graphic
     // Layout groups ask for the unwrapped width and the wrapped height in one pass: one cache for each.
     private readonly TextLayout _layout = new();
     private readonly TextLayout _unbounded = new();
+    private readonly TextLayout _fitted = new();
     private string _text = "";
     private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, float Scale, ITextMeasurer? Measure) _built;
     private (string Text, float Size, bool Bold, bool Rich, bool Wrap, float Width, float Spacing, float Scale, ITextMeasurer? Measure) _builtUnbounded;
+    private (string Text, float Size, float Min, bool Bold, bool Rich, bool Wrap, float Width, float Height, float Spacing, float Scale, ITextMeasurer? Measure) _builtFitted;
 
     public Label()
     {
@@ -31,6 +33,14 @@ public sealed class Label : Graphic
     public bool Bold { get; set; }
 
     public bool Wrap { get; set; }
+
+    /// <summary>
+    /// Draws the text smaller, down to <see cref="MinFontSize"/>, when at <see cref="FontSize"/> it
+    /// does not fit its rectangle: wider than it on one line, or taller than it when wrapped.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    public float MinFontSize { get; set; } = 10f;
 
     /// <summary>When false, angle brackets are shown as typed.</summary>
     public bool RichText { get; set; } = true;
@@ -63,7 +73,7 @@ public sealed class Label : Graphic
     {
         if (!RectTransform.ScreenToLocal(screen, out var local)) return null;
         var rect = RectTransform.Rect;
-        var layout = LayoutFor(rect.Width);
+        var layout = DrawnLayout(rect);
         foreach (var run in layout.Runs)
         {
             if (run.Link is null) continue;
@@ -103,18 +113,43 @@ public sealed class Label : Graphic
         var layout = unbounded ? _unbounded : _layout;
         if (key != built)
         {
-            UI.RichText.Parse(_text, FontSize, Bold, RichText, _spans);
-            layout.Build(_spans, measure, width, Wrap, LineSpacing, FontSize, scale);
+            Build(layout, width, FontSize);
             built = key;
         }
         return layout;
+    }
+
+    private void Build(TextLayout layout, float width, float size)
+    {
+        UI.RichText.Parse(_text, size, Bold, RichText, _spans);
+        layout.Build(_spans, Measurer, width, Wrap, LineSpacing, size, Scale);
+    }
+
+    /// <summary>The layout as drawn in the rectangle: at the font size, or smaller where it must shrink to fit.</summary>
+    private TextLayout DrawnLayout(RectF bounds)
+    {
+        if (!ShrinkToFit) return LayoutFor(bounds.Width);
+        var key = (_text, FontSize, MinFontSize, Bold, RichText, Wrap, bounds.Width, bounds.Height, LineSpacing, Scale, Measurer);
+        if (key == _builtFitted) return _fitted;
+        var size = FontSize;
+        Build(_fitted, bounds.Width, size);
+        // Whole sizes, each step down at least one: a few builds at most, and only when the text or the rectangle change.
+        while (size > MinFontSize)
+        {
+            var over = Wrap ? _fitted.Height / bounds.Height : _fitted.Width / bounds.Width;
+            if (!(over > 1f)) break;
+            size = Math.Max(MinFontSize, MathF.Min(size - 1f, MathF.Floor(size / over)));
+            Build(_fitted, bounds.Width, size);
+        }
+        _builtFitted = key;
+        return _fitted;
     }
 
     protected internal override void Populate(DrawList list, RectTransform rect, float alpha)
     {
         if (_text.Length == 0) return;
         var bounds = rect.Rect;
-        var layout = LayoutFor(bounds.Width);
+        var layout = DrawnLayout(bounds);
         var runs = layout.Runs;
         for (var i = 0; i < runs.Count; i++)
         {

@@ -22,8 +22,18 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public SelectableColors Colors { get; set; } = UiLook.Plain.Secondary;
 
+    private Label? _label;
+
     /// <summary>A label greyed out while disabled and lit up while pressed.</summary>
-    public Label? Label { get; set; }
+    public Label? Label
+    {
+        get => _label;
+        set
+        {
+            _label = value;
+            if (value is not null) OnLabelSet(value);
+        }
+    }
 
     /// <summary>The label's colour when enabled; set this rather than the label's own colour, which the look overwrites each frame.</summary>
     public Color LabelColor { get; set; } = UiLook.Plain.Text;
@@ -57,6 +67,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     }
 
     protected override void LateUpdate() => ApplyLook();
+
+    /// <summary>Lets a control set up the label it is given.</summary>
+    protected virtual void OnLabelSet(Label label) { }
 
     /// <summary>Shows the current state now (it also follows each frame by itself).</summary>
     public void ApplyLook()

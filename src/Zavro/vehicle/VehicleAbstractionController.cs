@@ -60,11 +60,11 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
     {
         add
         {
-            if (value is not null) VehicleEvents.OfHandler(value).VehicleInstantiatedEvent += value;
+            foreach (var (events, handler) in VehicleEvents.OfHandlers(value)) events.VehicleInstantiatedEvent += handler;
         }
         remove
         {
-            if (value is not null) VehicleEvents.OfHandler(value).VehicleInstantiatedEvent -= value;
+            foreach (var (events, handler) in VehicleEvents.OfHandlers(value)) events.VehicleInstantiatedEvent -= handler;
         }
     }
 
@@ -73,11 +73,11 @@ public sealed partial class VehicleAbstractionController : Singleton<VehicleAbst
     {
         add
         {
-            if (value is not null) VehicleEvents.OfHandler(value).VehicleDestroyedEvent += value;
+            foreach (var (events, handler) in VehicleEvents.OfHandlers(value)) events.VehicleDestroyedEvent += handler;
         }
         remove
         {
-            if (value is not null) VehicleEvents.OfHandler(value).VehicleDestroyedEvent -= value;
+            foreach (var (events, handler) in VehicleEvents.OfHandlers(value)) events.VehicleDestroyedEvent -= handler;
         }
     }
 

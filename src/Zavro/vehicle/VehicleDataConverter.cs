@@ -15,6 +15,10 @@ public static class VehicleDataConverter
 {
     private const string Category = "VehicleDataConverter";
 
+    // The longest truck gearboxes have 18 forward gears; 32 bands leave room for any real car
+    // and keep a damaged count from allocating without bound.
+    private const int MaxGearBands = 32;
+
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
     private static JsonSerializerOptions CreateOptions()
@@ -49,6 +53,7 @@ public static class VehicleDataConverter
 
     private static bool Apply(IReadOnlyDictionary<string, object?> car, VehicleController vehicle, VehicleControllerExtraData extra)
     {
+        ProfileNumbers.EnsureFinite(car);
         extra.TireForceModifier = car.TryGetValue("tireForceModifier", out var modifier) && modifier is IReadOnlyDictionary<string, object?>
             ? Read<Vector2>(modifier)
             : Vector2.One;
@@ -217,6 +222,11 @@ public static class VehicleDataConverter
             || !gears.TryGetValue("Count", out var countValue) || !JsonNumbers.TryReadInt64(countValue, out var count) || count < 0)
         {
             Log.Error(Category, "ZavroAutoShift entry with Gears and Count not found in car json file");
+            return null;
+        }
+        if (count > MaxGearBands)
+        {
+            Log.Error(Category, string.Create(CultureInfo.InvariantCulture, $"ZavroAutoShift.Gears.Count is {count}, but a car has at most {MaxGearBands} gears"));
             return null;
         }
         var shift = new ZavroAutoShift();

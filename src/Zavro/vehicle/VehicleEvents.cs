@@ -24,15 +24,25 @@ public sealed class VehicleEvents
     }
 
     /// <summary>
-    /// The world of a handler given to the facade's static events: the world of the component it is a method of.
-    /// Any other handler has no world, so it is refused rather than left to hear every world's cars.
+    /// The worlds of a handler given to the facade's static events: each method in it goes to the world of the
+    /// component it is a method of, so a combined handler cannot carry one world's cars to another. A method of
+    /// anything else has no world, so the whole handler is refused rather than left to hear every world's cars.
     /// </summary>
-    internal static VehicleEvents OfHandler(Action handler) =>
-        handler.Target is Component { GameObject: not null } owner
-            ? Of(owner.Engine)
-            : throw new ArgumentException(
-                "A handler of the vehicle facade's static events must be a method of a component, so that it hears its own world's cars; "
-                + "subscribe through VehicleEvents.Of(engine) otherwise.", nameof(handler));
+    internal static (VehicleEvents Events, Action Handler)[] OfHandlers(Action? handler)
+    {
+        if (handler is null) return [];
+        var parts = handler.GetInvocationList();
+        var worlds = new (VehicleEvents, Action)[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            worlds[i] = parts[i].Target is Component { GameObject: not null } owner
+                ? (Of(owner.Engine), (Action)parts[i])
+                : throw new ArgumentException(
+                    "A handler of the vehicle facade's static events must be a method of a component, so that it hears its own world's cars; "
+                    + "subscribe through VehicleEvents.Of(engine) otherwise.", nameof(handler));
+        }
+        return worlds;
+    }
 
     internal void RaiseInstantiated() => VehicleInstantiatedEvent?.Invoke();
 

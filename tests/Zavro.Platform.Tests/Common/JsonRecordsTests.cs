@@ -91,4 +91,22 @@ public class JsonRecordsTests
     {
         Assert.Throws<JsonDataException>(() => JsonRecords.Read<LinkSettingsRecord>("null"));
     }
+
+    [Theory]
+    [InlineData("{\"Name\":\"\\ud800\"}")]
+    [InlineData("{\"\\udfff\":1}")]
+    [InlineData("{\"m_EngineCorrectionCurve\":{\"m_Curve\":[{\"time\":\"\\ud800\"}]}}")]
+    [InlineData("{\"m_EngineCorrectionCurve\":{\"\\ud800\":1}}")]
+    public void A_lone_surrogate_escape_is_a_data_error(string json)
+    {
+        Assert.Throws<JsonDataException>(() => JsonRecords.Read<LinkSettingsRecord>(json, "link.json"));
+    }
+
+    [Fact]
+    public void Records_nested_deeper_than_the_parser_takes_are_refused()
+    {
+        var json = string.Concat(Enumerable.Repeat("[", JsonTree.MaxDepth + 1)) + string.Concat(Enumerable.Repeat("]", JsonTree.MaxDepth + 1));
+
+        Assert.Throws<JsonDataException>(() => JsonRecords.Read<List<object>>(json));
+    }
 }

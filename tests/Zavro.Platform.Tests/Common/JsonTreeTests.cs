@@ -52,4 +52,31 @@ public class JsonTreeTests
         Assert.StartsWith("car.json", error.Message, StringComparison.Ordinal);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("\"\\ud800\"")]
+    [InlineData("{\"a\\udc00\":1}")]
+    [InlineData("[\"x\", \"\\ud83d\\u0041\"]")]
+    public void A_lone_surrogate_escape_is_malformed_text(string json)
+    {
+        var error = Assert.Throws<JsonDataException>(() => JsonTree.Parse(json, "car.json"));
+
+        Assert.StartsWith("car.json", error.Message, StringComparison.Ordinal);
+        Assert.Contains("not valid Unicode", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("[", "]", "1")]
+    [InlineData("{\"k\":", "}", "\"x\"")]
+    public void A_tree_as_deep_as_the_parser_takes_is_written_back_and_one_level_more_is_refused_both_ways(string open, string close, string leaf)
+    {
+        string Nested(int depth) => string.Concat(Enumerable.Repeat(open, depth)) + leaf + string.Concat(Enumerable.Repeat(close, depth));
+        var deepest = Nested(JsonTree.MaxDepth);
+
+        Assert.Equal(deepest.Replace(" ", "", StringComparison.Ordinal), JsonRecords.Write(JsonTree.Parse(deepest)));
+        Assert.Throws<JsonDataException>(() => JsonTree.Parse(Nested(JsonTree.MaxDepth + 1)));
+        object? tooDeep = 1L;
+        for (var i = 0; i <= JsonTree.MaxDepth; i++) tooDeep = new List<object?> { tooDeep };
+        Assert.Throws<JsonDataException>(() => JsonRecords.Write(tooDeep));
+    }
 }

@@ -245,6 +245,32 @@ public class LifecycleTests
         Assert.Empty(_engine.FindObjectsOfType<Recorder>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("routine")]
+    [InlineData("LateUpdate")]
+    public void BehaviourEnabledDuringTheWalkStartsWithTheNextFrame(string phase)
+    {
+        var host = new HeadlessHost(_engine, 0.02); // one fixed step a frame
+        var target = _engine.CreateObject("target").AddComponent<Recorder>();
+        target.Enabled = false;
+        target.Journal = _journal;
+        var enabler = _engine.CreateObject("enabler").AddComponent<PhaseEnabler>();
+        enabler.Phase = phase;
+        enabler.Target = target;
+        host.Step();
+        _journal.Clear();
+
+        enabler.Armed = true;
+        host.Step();
+        Assert.Equal(["target.OnEnable"], _journal);
+
+        _journal.Clear();
+        host.Step();
+        Assert.Equal(["target.Start", "target.FixedUpdate", "target.Update", "target.LateUpdate"], _journal);
+    }
+
     [Fact]
     public void FocusAndPauseReachActiveBehavioursOnly()
     {
@@ -355,6 +381,39 @@ public class LifecycleTests
     }
 
     private sealed class Marker : Behaviour;
+
+    /// <summary>Once armed, enables its target from the phase it is told, in an earlier group than the target's.</summary>
+    [ExecutionOrder(ExecutionOrder.Input)]
+    private sealed class PhaseEnabler : Behaviour
+    {
+        public string Phase { get; set; } = "";
+        public Behaviour Target { get; set; } = null!;
+        public bool Armed { get; set; }
+
+        protected override void Start() => StartRoutine(EnableFromRoutine());
+
+        protected override void FixedUpdate() => EnableIn("FixedUpdate");
+
+        protected override void Update() => EnableIn("Update");
+
+        protected override void LateUpdate() => EnableIn("LateUpdate");
+
+        private System.Collections.IEnumerator EnableFromRoutine()
+        {
+            while (true)
+            {
+                EnableIn("routine");
+                yield return null;
+            }
+        }
+
+        private void EnableIn(string phase)
+        {
+            if (!Armed || phase != Phase) return;
+            Armed = false;
+            Target.Enabled = true;
+        }
+    }
 
     private sealed class MarkerFinder : Behaviour
     {

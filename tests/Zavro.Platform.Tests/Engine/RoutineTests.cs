@@ -292,6 +292,35 @@ public class RoutineTests
         });
     }
 
+    public static TheoryData<string, string[], bool> StartedInAwakeCases => new()
+    {
+        // Active and enabled: the routine takes its first step once the behaviour is enabled.
+        { "enabled", ["0:Awake", "0:OnEnable", "0:step", "1:step", "2:step"], true },
+        // Disabled in its Awake: the routine waits for the enabling.
+        { "enabled later", ["0:Awake", "2:OnEnable", "2:step"], true },
+        // Destroyed before it was ever enabled: the routine goes with it, unrun.
+        { "destroyed", ["0:Awake"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartedInAwakeCases))]
+    public void RoutineStartedInAwakeRunsFromTheEnabling(string how, string[] expected, bool runningAtEnd)
+    {
+        var starter = _engine.Instantiate(new ObjectTemplate("starter", root =>
+        {
+            var behaviour = root.AddComponent<AwakeStarter>();
+            behaviour.Mark = Mark;
+            behaviour.DisableInAwake = how != "enabled";
+        })).GetComponent<AwakeStarter>()!;
+        _host.Step();
+        if (how == "destroyed") starter.GameObject.Destroy();
+        _host.Step();
+        if (how == "enabled later") starter.Enabled = true;
+
+        Assert.Equal(expected, _journal);
+        Assert.Equal(runningAtEnd, starter.Handle!.IsRunning);
+    }
+
     private IEnumerator Forever(string name)
     {
         while (true)
@@ -302,6 +331,31 @@ public class RoutineTests
     }
 
     private sealed class Runner : Behaviour;
+
+    private sealed class AwakeStarter : Behaviour
+    {
+        public Action<string> Mark { get; set; } = _ => { };
+        public bool DisableInAwake { get; set; }
+        public RoutineHandle? Handle { get; private set; }
+
+        protected override void Awake()
+        {
+            Mark("Awake");
+            Handle = StartRoutine(Steps());
+            if (DisableInAwake) Enabled = false;
+        }
+
+        protected override void OnEnable() => Mark("OnEnable");
+
+        private IEnumerator Steps()
+        {
+            while (true)
+            {
+                Mark("step");
+                yield return null;
+            }
+        }
+    }
 
     /// <summary>Starts a scaled wait from its first fixed step of a given frame and notes the frame it wakes in.</summary>
     private sealed class FixedStepWaiter : Behaviour

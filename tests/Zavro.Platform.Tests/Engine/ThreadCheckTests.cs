@@ -51,11 +51,13 @@ public class ThreadCheckTests
         { "destroy a component", w => w.Engine.Destroy(w.Probe) },
         { "activate or deactivate an object", w => w.Object.SetActive(false) },
         { "move an object to another parent", w => w.Object.SetParent(w.Other) },
+        { "reorder an object among its siblings", w => w.Object.SetAsLastSibling() },
         { "add a component", w => w.Object.AddComponent<Recorder>() },
         { "enable or disable a behaviour", w => w.Probe.Enabled = false },
         { "start a routine", w => w.Probe.StartRoutine(Array.Empty<object>().GetEnumerator()) },
         { "stop a routine", w => w.Probe.StopRoutine(w.Routine) },
         { "stop routines", w => w.Probe.StopAllRoutines() },
+        { "register a scene", w => w.Engine.Scenes.Register("late", _ => { }) },
         { "load a scene", w => w.Engine.Scenes.LoadSceneAsync("other") },
         { "load a scene", w => w.Engine.Scenes.LoadSceneImmediate("other") },
         { "unload a scene", w => w.Engine.Scenes.UnloadSceneAsync("other") },
@@ -115,6 +117,7 @@ public class ThreadCheckTests
         w.Engine.Time.FrameCount,
         w.Engine.FindObjectsOfType<Component>(includeInactive: true).Count,
         w.Object.ActiveSelf, w.Object.DestroyPending, w.Object.Parent is null, w.Other.Children.Count, w.Object.Scene.Name,
+        w.Object.SiblingIndex, w.Engine.Scenes.IsRegistered("late"),
         w.Probe.Enabled, w.Routine.IsRunning, w.Engine.Scenes.IsBusy, w.Engine.Scenes.LoadedScenes.Count,
         w.Engine.HasFocus, w.Engine.IsPaused, string.Join("|", w.Probe.Journal));
 }

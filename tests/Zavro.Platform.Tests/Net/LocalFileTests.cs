@@ -8,14 +8,14 @@ public sealed class LocalFileTests : IDisposable
 {
     private readonly EngineCore _engine = new();
     private readonly HeadlessHost _host;
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("zavro-net-");
+    private readonly TempFolder _temp = new();
     private readonly string _root;
     private readonly HttpClientTransport _transport;
 
     public LocalFileTests()
     {
         _host = new HeadlessHost(_engine);
-        _root = Path.Combine(_folder.FullName, "content");
+        _root = Path.Combine(_temp.Path, "content");
         Write("content/mock/user_info.json", """{"status":"OK","data":{"name":"Max"}}""");
         // Readable files just outside the folder: a refusal must not read them.
         Write("secret.json", "secret-data");
@@ -26,7 +26,7 @@ public sealed class LocalFileTests : IDisposable
     public void Dispose()
     {
         _transport.Dispose();
-        _folder.Delete(recursive: true);
+        _temp.Dispose();
     }
 
     [Fact]
@@ -106,11 +106,11 @@ public sealed class LocalFileTests : IDisposable
         Assert.Equal(403, result.StatusCode);
     }
 
-    private string FileUrl(string relative) => "file://" + _folder.FullName + "/" + relative;
+    private string FileUrl(string relative) => "file://" + _temp.Path + "/" + relative;
 
     private void Write(string relative, string text)
     {
-        var path = Path.Combine(_folder.FullName, relative);
+        var path = Path.Combine(_temp.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
     }

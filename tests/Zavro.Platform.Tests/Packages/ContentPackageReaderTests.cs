@@ -101,6 +101,11 @@ public class ContentPackageReaderTests : IDisposable
     [InlineData("""{"format": 1, "records": [], "types": {}}""", "unknown key \"types\"")]
     [InlineData("""{"format": 1, "records": [""", "is not valid JSON")]
     [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x"}, {"type": "Part", "name": "x"}]}""", "listed twice")]
+    [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "\ud800"}]}""", "not valid Unicode")]
+    [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x", "fields": {"Label": "a\udc00b"}}]}""", "not valid Unicode")]
+    [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x", "fields": {"\ud800": 1}}]}""", "not valid Unicode")]
+    [InlineData("""{"format": 1, "\ud800": 2, "records": []}""", "not valid Unicode")]
+    [InlineData("""{"format": 1, "records": [{"type": "Part", "name": "x", "fields": {"Label": "a", "Label": "b"}}]}""", "is not valid JSON")]
     public void A_faulty_manifest_refuses_the_package(string manifest, string expected)
     {
         var path = PackageFixture.Zip(_temp.Combine("p.assetpak"), manifest);

@@ -17,10 +17,20 @@ internal static class PackageFixture
 
     public static string Zip(string path, string manifest, params (string Name, byte[] Bytes)[] entries)
     {
-        using var archive = ZipFile.Open(path, ZipArchiveMode.Create);
-        Add(archive, ContentPackageReader.ManifestEntry, Encoding.UTF8.GetBytes(manifest));
-        foreach (var (name, bytes) in entries) Add(archive, name, bytes);
+        File.WriteAllBytes(path, ZipBytes(manifest, entries));
         return path;
+    }
+
+    /// <summary>The bytes of a package file with the manifest first and then the entries in the given order.</summary>
+    public static byte[] ZipBytes(string manifest, params (string Name, byte[] Bytes)[] entries)
+    {
+        var output = new MemoryStream();
+        using (var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            Add(archive, ContentPackageReader.ManifestEntry, Encoding.UTF8.GetBytes(manifest));
+            foreach (var (name, bytes) in entries) Add(archive, name, bytes);
+        }
+        return output.ToArray();
     }
 
     /// <summary>A manifest of format 1 holding the given records (JSON objects as text).</summary>

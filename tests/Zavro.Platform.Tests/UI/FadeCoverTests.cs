@@ -33,6 +33,21 @@ public class FadeCoverTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ADurationThatIsNoTimeIsRefusedAndTheCoverStaysAsItWas(float duration)
+    {
+        var world = new UiWorld();
+        var cover = UiFactory.Plain.CreateFadeCover(world.Canvas);
+        world.Host.Step();
+        Assert.Throws<ArgumentOutOfRangeException>(() => cover.Show(duration));
+        Assert.Throws<ArgumentOutOfRangeException>(() => cover.Hide(duration));
+        world.Host.Step();
+        Assert.Equal((false, false, 0f), (cover.IsShown, cover.IsFading, cover.Alpha));
+    }
+
     [Fact]
     public void ShowingAtOnceBlocksInTheSameFrame()
     {

@@ -79,6 +79,35 @@ public class InputFieldTests
         Assert.False(world.Driver.Find<Label>("Canvas/Field/TextArea/Placeholder").Enabled);
     }
 
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("fade cover")]
+    public void AFocusedFieldUnderABlockingCoverTakesNoKeysUntilUncovered(string cover)
+    {
+        var (world, field, _) = Build();
+        world.Driver.Type("ab");
+        Action uncover;
+        if (cover == "popup")
+        {
+            var popup = UiFactory.Plain.CreatePopup(world.Canvas, "Popup", new Vector2(300, 200)).GameObject.Parent!;
+            uncover = () => popup.SetActive(false);
+        }
+        else
+        {
+            var fade = UiFactory.Plain.CreateFadeCover(world.Canvas);
+            fade.Show(0f);
+            uncover = () => fade.Hide(0f);
+        }
+        world.Driver.Type("cd");
+        world.Driver.PressKey(Key.Backspace);
+        world.Driver.PressKey(Key.Escape);
+        Assert.Equal(("ab", true), (field.Text, field.IsFocused));
+
+        uncover();
+        world.Driver.Type("e");
+        Assert.Equal("abe", field.Text);
+    }
+
     [Fact]
     public void EnterEndsTheEditOnceAndLeavesTheFieldUnfocused()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
@@ -82,6 +83,28 @@ public class InputRoutingTests
         Assert.Equal(UiLook.Plain.TextDisabled, button.Label!.Color);
     }
 
+    [Theory]
+    [InlineData(false)] // up at both frames: a tap between them
+    [InlineData(true)]  // held, let go and pressed again between two frames
+    public void APressAndAReleaseBetweenTwoFramesAreStillAClick(bool heldBefore)
+    {
+        var world = new UiWorld();
+        var clicks = 0;
+        PlaceButton(world, "Go", new Vector2(100, 100), () => clicks++);
+        var input = world.Engine.Input;
+        input.PointerPosition = new Vector2(150, 120);
+        input.PointerDown = heldBefore;
+        world.Host.Step();
+
+        input.AddPointerEdges(pressed: true, released: true);
+        world.Host.Step();
+        Assert.Equal(1, clicks);
+
+        input.PointerDown = false;
+        world.Host.Step();
+        Assert.Equal(heldBefore ? 2 : 1, clicks);
+    }
+
     [Fact]
     public void ReleasingOverAnotherObjectIsNoClickButStillAPointerUp()
     {
@@ -121,17 +144,64 @@ public class InputRoutingTests
     public void EscapeIsTheBackKeyUnlessAFieldHasTheFocus()
     {
         var world = new UiWorld();
-        var backs = 0;
-        EventSystem.Of(world.Engine).BackPressed += () => backs++;
+        var backs = new List<string>();
+        BackTaker.On(world.Root, "screen", backs);
         var field = UiFactory.Plain.CreateInputField(world.Root, "Name", "Name");
         ((RectTransform)field.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 56));
         world.Driver.Click("Canvas/Name");
         Assert.True(field.IsFocused);
         world.Driver.PressKey(Key.Escape);
         Assert.False(field.IsFocused);
-        Assert.Equal(0, backs);
+        Assert.Empty(backs);
         world.Driver.PressKey(Key.Escape);
-        Assert.Equal(1, backs);
+        Assert.Equal(["screen"], backs);
+    }
+
+    [Fact]
+    public void EscapeGoesOnlyToTheTopmostShownTakerOfTheBackKey()
+    {
+        var world = new UiWorld();
+        var backs = new List<string>();
+        var screen = BackTaker.On(world.Root, "screen", backs);
+        var panel = BackTaker.On(screen.GameObject, "panel", backs); // a child draws over its parent
+        var settings = BackTaker.On(world.Root, "settings", backs); // a later sibling draws over the earlier
+        world.Root.CreateChild("plain");
+        var overlay = UiFactory.Plain.CreateCanvas(world.Engine, "Overlay", drawOrder: 5);
+        var popup = BackTaker.On(overlay.GameObject, "popup", backs);
+        // Taken first, so neither the order of taking nor of showing decides.
+        panel.GameObject.SetActive(false);
+        panel.GameObject.SetActive(true);
+
+        var expected = new List<string>();
+        foreach (var (name, taker) in new[] { ("popup", popup), ("settings", settings), ("panel", panel), ("screen", screen) })
+        {
+            world.Driver.PressKey(Key.Escape);
+            expected.Add(name);
+            Assert.Equal(expected, backs);
+            taker.GameObject.SetActive(false);
+        }
+        world.Driver.PressKey(Key.Escape);
+        Assert.Equal(expected, backs);
+    }
+
+    /// <summary>Takes the back key while shown and notes each press it gets.</summary>
+    private sealed class BackTaker : Behaviour, IBackKeyHandler
+    {
+        private List<string> _journal = [];
+
+        public static BackTaker On(GameObject parent, string name, List<string> journal)
+        {
+            var rect = UiFactory.Plain.CreateRect(parent, name);
+            var taker = rect.GameObject.AddComponent<BackTaker>();
+            taker._journal = journal;
+            return taker;
+        }
+
+        public void OnBackKey() => _journal.Add(Name);
+
+        protected override void OnEnable() => EventSystem.Of(Engine).AddBackKeyHandler(this);
+
+        protected override void OnDisable() => EventSystem.Of(Engine).RemoveBackKeyHandler(this);
     }
 
     [Fact]

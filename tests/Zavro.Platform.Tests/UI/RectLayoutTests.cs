@@ -12,8 +12,10 @@ public class RectLayoutTests
         { 1280, 720, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 20), new(100, 50), new(10, 20, 100, 50) },
         // Pinned to the bottom-right with a bottom-right pivot: hugs that corner at any size.
         { 1280, 720, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(1170, 660, 100, 50) },
-        // Same at a wider window: the canvas keeps its height (match 0.5 blends), the corner moves.
-        { 2560, 720, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(2560 - 10 * 1.41421f - 100 * 1.41421f, 720 - 10 * 1.41421f - 50 * 1.41421f, 100 * 1.41421f, 50 * 1.41421f) },
+        // Same at a wider window: the canvas keeps the scale its height allows and grows wide, the corner moves.
+        { 2560, 720, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(2450, 660, 100, 50) },
+        // And at a taller one: the scale its width allows (0.5), the corner moves down.
+        { 640, 1000, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50), new(640 - 55, 1000 - 30, 50, 25) },
         // Stretched over the width with a 20 inset each side, centred vertically.
         { 1280, 720, new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(-40, 60), new(20, 330, 1240, 60) },
         // Resized to half: everything scales by 0.5.
@@ -49,6 +51,30 @@ public class RectLayoutTests
         AssertRect(new RectF(60, 60, 1800, 960), panel.ScreenBounds, 0.01f);
         AssertRect(new RectF(1920 - 60 - 12 - 45, 60 + 12, 45, 45), corner.ScreenBounds, 0.01f);
     }
+
+    [Theory]
+    [InlineData(600, 900)]
+    [InlineData(1600, 500)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheWholeReferenceAreaFitsAWindowOfAnyShape(int width, int height)
+    {
+        var world = new UiWorld(width, height);
+        var area = world.Rect("Area").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        var backdrop = world.Rect("Backdrop").Fill();
+        world.Canvas.UpdateLayout();
+
+        var screen = new RectF(0, 0, width, height);
+        Assert.True(Contains(screen, area.ScreenBounds), $"{area.ScreenBounds} lies outside {screen}");
+        // It touches two opposite edges: as large as fits.
+        Assert.True(Math.Abs(area.ScreenBounds.Width - width) < 0.01f || Math.Abs(area.ScreenBounds.Height - height) < 0.01f);
+        AssertRect(screen, backdrop.ScreenBounds, 0.01f); // what fills the canvas still fills the window
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f
+        && inner.X + inner.Width <= outer.X + outer.Width + 0.01f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.01f;
 
     [Fact]
     public void HitTestsFollowNestedRotationAndScale()

@@ -46,6 +46,30 @@ public class TextTests
         Assert.Equal(expected.Length, label.LineCount);
     }
 
+    [Theory]
+    [InlineData("Abbrechen", 200f, 20f)]                 // 90 wide: fits, drawn at its size
+    [InlineData("Datenbank neu erstellen", 200f, 17f)]  // 230 wide at 20: drawn smaller, to fit
+    [InlineData("Datenbank neu erstellen und neu laden", 100f, 10f)] // not even at the smallest: the floor
+    public void AButtonsLabelThatDoesNotFitIsDrawnSmaller(string text, float width, float drawnSize)
+    {
+        var world = new UiWorld();
+        world.Engine.Services.Set<ITextMeasurer>(new FixedWidthMeasurer());
+        var button = UiFactory.Plain.CreateButton(world.Root, "Button", text);
+        ((RectTransform)button.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(width + 2 * UiLook.Plain.SpacingSmall, 56));
+        button.Label!.FontSize = 20;
+        button.Label.Bold = false;
+        world.Canvas.UpdateLayout();
+
+        var list = new DrawList();
+        button.Label.Populate(list, button.Label.RectTransform, 1f);
+
+        Assert.All(Enumerable.Range(0, list.Count), i => Assert.Equal(drawnSize, list[i].FontSize));
+        var right = Enumerable.Range(0, list.Count).Max(i => list[i].Rect.Right);
+        if (drawnSize > button.Label.MinFontSize) Assert.True(right <= button.Label.RectTransform.Rect.Right + 0.5f, $"the text ends at {right}");
+        Assert.Equal(text, string.Concat(Enumerable.Range(0, list.Count).Select(i => list[i].Text)));
+        Assert.Equal(20f, button.Label.FontSize); // its own size stays, for when the text gets shorter
+    }
+
     [Fact]
     public void MarkupSetsBoldColourAndSizeAndUnknownTagsStayAsText()
     {

@@ -185,6 +185,36 @@ public sealed class EndpointPipelineTests : IDisposable
         Assert.Equal(["cleanup"], consumed.Events);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARequestStoppedMidFlightDropsItsHandlersAndTheNextRequestHearsOnlyItsOwn(bool destroyOwner)
+    {
+        var release = new TaskCompletionSource();
+        _world.Backend.Answer(UserPath, LoopbackBackend.After(release.Task, LoopbackBackend.Text(200, OkUser)));
+        var stale = _world.Engine.CreateObject("Dying screen").AddComponent<BackendWorld.RoutineOwner>();
+        var staleCleanups = 0;
+        var staleHeard = 0;
+        stale.StartRoutine(_endpoint.Post(
+            _ => throw new InvalidOperationException("a handler of a dead screen"),
+            _ => staleHeard++,
+            () => staleCleanups++));
+        _world.Host.Step();
+        Assert.True(SpinWait.SpinUntil(() => _world.Backend.Requests.Count == 1, TimeSpan.FromSeconds(10)), "The request did not reach the backend.");
+
+        if (destroyOwner) stale.GameObject.Destroy();
+        else stale.Enabled = false;
+        _world.Host.Step();
+        Assert.Equal(1, staleCleanups);
+
+        release.SetResult();
+        var events = new List<string>();
+        _world.RunToEnd(_world.Start(_endpoint.Post(_ => events.Add("success"), e => events.Add("failure " + e.Code), () => events.Add("cleanup"))));
+
+        Assert.Equal(["success", "cleanup"], events);
+        Assert.Equal((0, 1), (staleHeard, staleCleanups));
+    }
+
     [Fact]
     public void RaisingSuccessHandlerStopsTheLaterOnesAndTurnsIntoCode8()
     {

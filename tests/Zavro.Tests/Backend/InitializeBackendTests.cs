@@ -96,19 +96,12 @@ public sealed class InitializeBackendTests : IDisposable
     [Fact]
     public void MissingBackendSettingsFailTheStepIntoTheStartUpErrorPopup()
     {
-        var empty = Directory.CreateTempSubdirectory("zavro-content-");
-        try
-        {
-            var world = Start(backend: null, new ContentFolder(empty.FullName));
-            world.Host.RunFor(1);
-            Assert.True(world.PopupShown);
-            Assert.Contains("backend.json", world.PopupMessage, StringComparison.Ordinal);
-            Assert.Null(InitializeBackend.Instance(world.Engine));
-        }
-        finally
-        {
-            empty.Delete(recursive: true);
-        }
+        using var empty = new TempFolder();
+        var world = Start(backend: null, new ContentFolder(empty.Path));
+        world.Host.RunFor(1);
+        Assert.True(world.PopupShown);
+        Assert.Contains("backend.json", world.PopupMessage, StringComparison.Ordinal);
+        Assert.Null(InitializeBackend.Instance(world.Engine));
     }
 }
 

@@ -45,6 +45,38 @@ public sealed class OperationAnswerTests : IDisposable
         if (error is EndpointRegisterError refused) Assert.Equal((email, username), (refused.EMail, refused.Username));
     }
 
+    public static TheoryData<string, string> AnswersWithoutData()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var operation in AnsweredOperations.Names)
+        {
+            rows.Add(operation, """{"status":"OK"}""");
+            rows.Add(operation, """{"status":"OK","data":null}""");
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(AnswersWithoutData))]
+    public void AnOkAnswerWithoutDataIsMalformedWhereTheSuccessNeedsIt(string operation, string answer)
+    {
+        var outcome = new AnsweredOperations().Post(operation, answer);
+        if (AnsweredOperations.SucceedWithoutData.Contains(operation))
+        {
+            Assert.Equal(["success", "cleanup"], outcome.Events);
+            return;
+        }
+        Assert.Equal(["failure 1", "cleanup"], outcome.Events);
+        Assert.IsType<InvalidDataException>(outcome.Error!.ErrorLoad);
+    }
+
+    [Theory]
+    [InlineData(nameof(EndpointUserInfo), """{"status":"OK","data":{}}""")]
+    [InlineData(nameof(EndpointCarDataBasic), """{"status":"OK","data":{"car_uid":"car-1"}}""")]
+    [InlineData(nameof(EndpointPasswordReset), """{"status":"OK","data":{}}""")]
+    public void AnOkAnswerWithDataSucceeds(string operation, string answer) =>
+        Assert.Equal(["success", "cleanup"], new AnsweredOperations().Post(operation, answer).Events);
+
     [Theory]
     [InlineData(200, """{"status":"OK","data":{"id":"1"}}""")]
     [InlineData(500, "")]

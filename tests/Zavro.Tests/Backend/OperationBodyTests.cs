@@ -67,20 +67,13 @@ public class OperationBodyTests
     [Fact]
     public void SecretComesFromTheEnvironmentBeforeTheLocalFile()
     {
-        var folder = Directory.CreateTempSubdirectory("zavro-secret-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(folder.FullName, "zavro"));
-            File.WriteAllText(Path.Combine(folder.FullName, "zavro", DeveloperSecret.FileName), " from-file \n");
-            var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder.FullName, ["HOME"] = folder.FullName };
-            Assert.Equal("from-file", DeveloperSecret.Find(environment.GetValueOrDefault));
-            environment[DeveloperSecret.EnvironmentVariable] = "from-env";
-            Assert.Equal("from-env", DeveloperSecret.Find(environment.GetValueOrDefault));
-            Assert.Null(DeveloperSecret.Find(new Dictionary<string, string?> { ["HOME"] = Path.Combine(folder.FullName, "none") }.GetValueOrDefault));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "zavro"));
+        File.WriteAllText(Path.Combine(folder.Path, "zavro", DeveloperSecret.FileName), " from-file \n");
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder.Path, ["HOME"] = folder.Path };
+        Assert.Equal("from-file", DeveloperSecret.Find(environment.GetValueOrDefault));
+        environment[DeveloperSecret.EnvironmentVariable] = "from-env";
+        Assert.Equal("from-env", DeveloperSecret.Find(environment.GetValueOrDefault));
+        Assert.Null(DeveloperSecret.Find(new Dictionary<string, string?> { ["HOME"] = Path.Combine(folder.Path, "none") }.GetValueOrDefault));
     }
 }

@@ -72,19 +72,12 @@ public sealed class ShippedMockupTests : IDisposable
     [InlineData("""{"Data":{"firmware":""", "malformed")]
     public void MockFileThatDoesNotFitIsRefusedNamingTheFile(string text, string fault)
     {
-        var content = Directory.CreateTempSubdirectory("zavro-content-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(content.FullName, MockupAnswers.FolderName));
-            File.WriteAllText(Path.Combine(content.FullName, MockupAnswers.FolderName, "EndpointFirmware.json"), text);
-            var refused = Assert.Throws<JsonDataException>(() => new MockupAnswers(content.FullName).Simple<APIFirmware>("EndpointFirmware"));
-            Assert.Contains("EndpointFirmware.json", refused.Message, StringComparison.Ordinal);
-            Assert.Contains(fault, refused.Message, StringComparison.Ordinal);
-        }
-        finally
-        {
-            content.Delete(recursive: true);
-        }
+        using var content = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(content.Path, MockupAnswers.FolderName));
+        File.WriteAllText(Path.Combine(content.Path, MockupAnswers.FolderName, "EndpointFirmware.json"), text);
+        var refused = Assert.Throws<JsonDataException>(() => new MockupAnswers(content.Path).Simple<APIFirmware>("EndpointFirmware"));
+        Assert.Contains("EndpointFirmware.json", refused.Message, StringComparison.Ordinal);
+        Assert.Contains(fault, refused.Message, StringComparison.Ordinal);
     }
 
     private T Answer<T, U, V>(Endpoint<T, U, V> endpoint)

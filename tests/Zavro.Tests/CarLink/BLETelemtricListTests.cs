@@ -54,6 +54,20 @@ public class BLETelemtricListTests
     }
 
     [Fact]
+    public void AStatusBeforeAnyFrameAfterAResetIsLoggedAndCounted()
+    {
+        At(0, () => _list.Send());
+        At(0.02, _list.Respond);
+        _list.Reset();
+        using var log = new CapturingLogSink();
+
+        At(0.5, _list.Respond);
+
+        Assert.True(log.Contains(LogLevel.Error, "Unsent package responded."));
+        Assert.Equal((0, 1), (_list.Sent, _list.Received));
+    }
+
+    [Fact]
     public void AResetStartsANewCountButKeepsTheLastPing()
     {
         At(0, () => _list.Send());

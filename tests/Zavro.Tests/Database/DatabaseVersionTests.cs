@@ -56,48 +56,36 @@ public class DatabaseVersionTests
     [Fact]
     public void ASecondStartOpensTheFileWithoutCreatingOrMigratingIt()
     {
-        var folder = Directory.CreateTempSubdirectory("zavro-db-").FullName;
-        try
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        using (new DatabaseWorld(folder: folder).Run())
         {
-            using (new DatabaseWorld(folder: folder).Run())
-            {
-            }
-            using var second = new DatabaseWorld(folder: folder).Run();
-            Assert.True(second.StepFinished);
-            Assert.Equal(["Check Database Version"], second.CardTitles);
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = new DatabaseWorld(folder: folder).Run();
+        Assert.True(second.StepFinished);
+        Assert.Equal(["Check Database Version"], second.CardTitles);
     }
 
     [Fact]
     public void ACreationCutShortLeavesNoFileSoTheNextStartCreatesAWholeOne()
     {
-        var folder = Directory.CreateTempSubdirectory("zavro-db-").FullName;
-        try
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        // The app quits a few frames into the first start: the creation routine never resumes.
+        using (var first = new DatabaseWorld(folder: folder))
         {
-            // The app quits a few frames into the first start: the creation routine never resumes.
-            using (var first = new DatabaseWorld(folder: folder))
-            {
-                first.Startup.Host.Step(4);
-                Assert.False(first.StepFinished);
-                Assert.False(File.Exists(first.FilePath));
-            }
+            first.Startup.Host.Step(4);
+            Assert.False(first.StepFinished);
+            Assert.False(File.Exists(first.FilePath));
+        }
 
-            using var second = new DatabaseWorld(folder: folder).Run();
-            Assert.True(second.StepFinished);
-            Assert.Equal(["Create Database", "Check Database Version"], second.CardTitles);
-            using var raw = new RawDatabase(second.FilePath);
-            Assert.Equal(RecordTypes.Select(t => t.Name).Order(StringComparer.Ordinal), raw.Tables());
-            Assert.Equal(1, raw.Scalar<int>("SELECT COUNT(*) FROM DBInfo"));
-            Assert.Equal(3, raw.Scalar<int>("SELECT COUNT(*) FROM DBZavroPoints"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = new DatabaseWorld(folder: folder).Run();
+        Assert.True(second.StepFinished);
+        Assert.Equal(["Create Database", "Check Database Version"], second.CardTitles);
+        using var raw = new RawDatabase(second.FilePath);
+        Assert.Equal(RecordTypes.Select(t => t.Name).Order(StringComparer.Ordinal), raw.Tables());
+        Assert.Equal(1, raw.Scalar<int>("SELECT COUNT(*) FROM DBInfo"));
+        Assert.Equal(3, raw.Scalar<int>("SELECT COUNT(*) FROM DBZavroPoints"));
     }
 
     [Fact]

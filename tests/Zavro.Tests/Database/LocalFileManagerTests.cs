@@ -5,17 +5,17 @@ namespace Zavro.Tests.Database;
 
 public sealed class LocalFileManagerTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("zavro-files-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
-    private LocalFileManager Files => new(DataFolder.Open(_folder));
+    private LocalFileManager Files => new(DataFolder.Open(_temp.Path));
 
     [Fact]
     public void TheBaseFolderIsAPlainPathEndingInASlash()
     {
         var path = Files.GetPathBasedOnOS();
-        Assert.Equal(_folder + "/", path);
+        Assert.Equal(_temp.Path + "/", path);
         Assert.DoesNotContain("file:", path, StringComparison.Ordinal);
     }
 
@@ -24,8 +24,8 @@ public sealed class LocalFileManagerTests : IDisposable
     {
         Assert.True(Files.SaveFirmwareZip("zavro_fw.zip", [1, 2, 3]));
         Assert.True(Files.SaveFirmwareZip("zavro_fw.zip", [9]));
-        Assert.Equal([9], File.ReadAllBytes(Path.Combine(_folder, "zavro_fw.zip")));
-        Assert.Equal(["zavro_fw.zip"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal([9], File.ReadAllBytes(Path.Combine(_temp.Path, "zavro_fw.zip")));
+        Assert.Equal(["zavro_fw.zip"], Directory.GetFiles(_temp.Path).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -33,14 +33,14 @@ public sealed class LocalFileManagerTests : IDisposable
     {
         Assert.True(Files.SaveFirmwareZip("zavro_fw.zip", [1, 2, 3]));
         // A folder where the temporary file would go makes the write fail, also for root.
-        Directory.CreateDirectory(Path.Combine(_folder, "zavro_fw.zip.part"));
+        Directory.CreateDirectory(Path.Combine(_temp.Path, "zavro_fw.zip.part"));
         using var log = new CapturingLogSink();
 
         Assert.False(Files.SaveFirmwareZip("zavro_fw.zip", [7, 7]));
 
-        Assert.True(log.Contains(LogLevel.Error, "Failed To Save Data to: " + _folder + "/zavro_fw.zip"));
+        Assert.True(log.Contains(LogLevel.Error, "Failed To Save Data to: " + _temp.Path + "/zavro_fw.zip"));
         Assert.True(log.Contains(LogLevel.Error, "Error: "));
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(_folder, "zavro_fw.zip")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(_temp.Path, "zavro_fw.zip")));
     }
 
     [Fact]
@@ -48,6 +48,6 @@ public sealed class LocalFileManagerTests : IDisposable
     {
         using var log = new CapturingLogSink();
         Assert.False(Files.SaveFirmwareZip("../outside.zip", [1]));
-        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.zip")));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_temp.Path)!, "outside.zip")));
     }
 }

@@ -44,6 +44,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--backend", "not a url" }, "--backend takes an http or https address")]
     [InlineData(new[] { "--windowed", "big" }, "--windowed takes a size")]
     [InlineData(new[] { "--windowed", "100x100" }, "--windowed takes a size")]
+    [InlineData(new[] { "--windowed", "479x600" }, "at least 480x360")]
     [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number")]
     [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number")]
     [InlineData(new[] { "--data", "" }, "--data takes a folder, not an empty text.")]

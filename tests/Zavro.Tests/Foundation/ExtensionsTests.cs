@@ -72,6 +72,17 @@ public class ExtensionsTests
         Assert.Equal(index, match?.Index ?? -1);
     }
 
+    [Theory]
+    [InlineData(new int[0], false, 0)]
+    [InlineData(new[] { -1, -2 }, false, 0)] // every value infinite: nothing chosen
+    [InlineData(new[] { 4, 0, 9 }, true, 0)] // the chosen item is the type's default, yet chosen
+    [InlineData(new[] { 4, 2, 9 }, true, 2)]
+    public void AListOfValuesAnswersWhetherOneWasChosen(int[] values, bool found, int expected)
+    {
+        Assert.Equal(found, values.ToList().FindObjectWithMinValue(out var match, v => v < 0 ? float.PositiveInfinity : v));
+        Assert.Equal(expected, match);
+    }
+
     [Fact]
     public void ForEachVisitsInOrderAndPassesFailuresOn()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using static Zavro.Tests.Foundation.StartupSteps;
@@ -39,6 +40,34 @@ public class FoundationScreenshotTests
         Assert.Equal(["Download", "Later", "Details"], world.PopupButtons);
         Screenshots.Shoot(world.Engine, "startup-inform", locale);
     }
+
+    /// <summary>Labels longer than their buttons (long translations, or the raw keys when no texts could be loaded) are drawn smaller, not over each other.</summary>
+    [DisplayFact]
+    public void TheInformPopupWithLabelsLongerThanItsButtons()
+    {
+        var engine = AppTestWorld.Create();
+        Screen.Of(engine).Resize(1280, 720);
+        var popup = Tessarin.Startup.StartupInformPopup.Build(Zavro.UI.Theme.Factory.CreateCanvas(engine, "Canvas"));
+        var runner = engine.CreateObject("runner").AddComponent<HandlerHost>();
+        runner.StartRoutine(popup.Show("Datenbank beschädigt", "Die lokale Datenbank konnte nicht gelesen werden. Soll eine neue angelegt werden?",
+            new Tessarin.Startup.InformSettings("Neue Datenbank anlegen und neu starten", static () => { },
+                "database_error_popup_button_no", static () => { }, "Einzelheiten im Protokoll anzeigen", static () => { })));
+        new HeadlessHost(engine).Step(2);
+        var list = new DrawList();
+        RenderQueue.Of(engine).Build(list, 1280, 720);
+        foreach (var button in new[] { popup.Button1!, popup.Button2!, popup.Button3! })
+        {
+            var bounds = ((Zavro.Platform.UI.RectTransform)button.Transform).ScreenBounds;
+            var texts = Enumerable.Range(0, list.Count).Select(i => list[i]).Where(c => c.Kind == DrawCommandKind.Text)
+                .Select(c => (c.Text, Left: Vector2.Transform(new Vector2(c.Rect.X, c.Rect.Y), c.Transform), Right: Vector2.Transform(new Vector2(c.Rect.Right, c.Rect.Bottom), c.Transform)))
+                .Where(t => bounds.Contains((t.Left + t.Right) / 2f)).ToList();
+            Assert.NotEmpty(texts);
+            Assert.All(texts, t => Assert.True(t.Left.X >= bounds.X && t.Right.X <= bounds.Right, $"\"{t.Text}\" runs past its button"));
+        }
+        Screenshots.Shoot(engine, "startup-inform-long-labels", "de_DE.UTF-8");
+    }
+
+    private sealed class HandlerHost : Behaviour;
 
     [DisplayTheory]
     [MemberData(nameof(Locales))]

@@ -132,6 +132,27 @@ public sealed class LocalizationTests : IDisposable
         Assert.False(_preferences.HasKey(Localization.LanguagePreference));
     }
 
+    [Theory]
+    [InlineData("""{ "languages": null, "items": [] }""", "languages is null")]
+    [InlineData("""{ "languages": ["English", null], "items": [] }""", "languages[1] is null")]
+    [InlineData("""{ "languages": ["English"], "items": null }""", "items is null")]
+    [InlineData("""{ "languages": ["English"], "items": [null] }""", "items[0] is null")]
+    [InlineData("""{ "languages": ["English"], "items": [{ "key": "a", "values": [] }, { "key": null, "values": [] }] }""", "items[1].key is null")]
+    [InlineData("""{ "languages": ["English"], "items": [{ "key": "a", "values": null }] }""", "items[0].values is null")]
+    [InlineData("""{ "languages": ["English"], "items": [{ "key": "a", "values": [null] }] }""", "items[0].values[0] is null")]
+    [InlineData("""{ "languages": ["English"], "items": [{ "key": "a", "values": [{ "language": null, "value": "x" }] }] }""", "items[0].values[0].language is null")]
+    [InlineData("""{ "languages": ["English"], "items": [{ "key": "a", "values": [{ "language": "English", "value": null }] }] }""", "items[0].values[0].value is null")]
+    public void ABundleWithANullIsMalformedAndLoadsNoTable(string json, string fault)
+    {
+        using var log = new CapturingLogSink();
+        var table = Load(json);
+        Assert.True(log.Contains(LogLevel.Error, $"The localization bundle {LocalizationSettings.BundlePath} is malformed: {fault}."));
+        Assert.False(table.IsLoaded);
+        Assert.Equal("greeting", table.GetLocalizedValue("greeting", null));
+        table.SetLanguage(SystemLanguage.German);
+        Assert.False(_preferences.HasKey(Localization.LanguagePreference));
+    }
+
     [Fact]
     public void TheTableIsKeptPerWorld()
     {

@@ -46,6 +46,23 @@ public class PopupInformTests
     }
 
     [Fact]
+    public void AShowRemovesEveryClickHandlerOfItsButtonsNotOnlyItsOwn()
+    {
+        var log = new List<string>();
+        _popup.Button1!.Clicked += () => log.Add("other manager");
+        _popup.Button2!.Clicked += () => log.Add("other manager 2");
+        _runner.StartRoutine(_popup.Show("T", "M", new InformSettings("A", () => log.Add("mine"), "B", () => log.Add("mine 2"))));
+        _host.Step();
+        _driver.Click(Buttons + "Button1");
+        Assert.Equal(["mine"], log);
+
+        _runner.StartRoutine(_popup.Show("T", "M", new InformSettings("A", () => log.Add("again"), "B", () => log.Add("again 2"))));
+        _host.Step();
+        _driver.Click(Buttons + "Button2");
+        Assert.Equal(["mine", "again 2"], log);
+    }
+
+    [Fact]
     public void TheCallbackRunsWhileThePopupIsShownAndItHidesRightAfter()
     {
         bool? shownDuringCallback = null;

@@ -195,6 +195,40 @@ public class SceneSwitchingTests
         Assert.Same(_loader, SceneLoader.Instance(_engine));
     }
 
+    public static TheoryData<string, float> BadDurationCases()
+    {
+        var cases = new TheoryData<string, float>();
+        foreach (var where in (string[])["loader duration", "switch", "async switch", "additive load", "fade in", "fade out", "fade", "fade in routine", "fade out routine"])
+            foreach (var duration in (float[])[-0.5f, float.NaN, float.PositiveInfinity])
+                cases.Add(where, duration);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadDurationCases))]
+    public void AFadeDurationThatIsNoTimeIsRefusedAndTheSwitcherStaysFree(string where, float duration)
+    {
+        Action set = where switch
+        {
+            "loader duration" => () => _loader.FadeDuration = duration,
+            "switch" => () => _loader.SwitchScene("b", duration, 0f),
+            "async switch" => () => _loader.SwitchSceneAsync("b", 0f, duration, null),
+            "additive load" => () => _loader.UnloadAndLoadSceneAsync(null, "extra", false, duration, duration, null),
+            "fade in" => () => _fade.StartFadeIn(duration, null),
+            "fade out" => () => _fade.StartFadeOut(duration, null),
+            "fade" => () => _fade.Fade(1f, duration),
+            "fade in routine" => () => _fade.FadeIn(duration, null),
+            _ => () => _fade.FadeOut(duration, null),
+        };
+        Assert.Throws<ArgumentOutOfRangeException>(set);
+        _host.Step(3);
+        Assert.False(_fade.BlocksInput);
+
+        Assert.True(_loader.SwitchSceneAsync("b", true, true, null));
+        _host.RunFor(3);
+        Assert.Equal(("b", false, false), (_engine.Scenes.ActiveScene!.Name, _loader.IsLoading, _fade.BlocksInput));
+    }
+
     [Fact]
     public void AFadeTakesItsDurationFromWhereverItStarts()
     {

@@ -89,10 +89,25 @@ public class StreamCompressionTests
         var bytes = Compress(Sample(50_000), method, out _).ToArray();
         var utilities = ZavroUtilities.Instance(_engine);
         var truncated = new MemoryStream(bytes[..(bytes.Length / 2)]);
-        Assert.ThrowsAny<Exception>(() => utilities.DecompressStream(truncated, method));
+        Assert.Throws<InvalidDataException>(() => utilities.DecompressStream(truncated, method));
         var flipped = (byte[])bytes.Clone();
         flipped[bytes.Length / 2] ^= 0x55;
-        Assert.ThrowsAny<Exception>(() => utilities.DecompressStream(new MemoryStream(flipped), method));
+        Assert.Throws<InvalidDataException>(() => utilities.DecompressStream(new MemoryStream(flipped), method));
+    }
+
+    // The bzip2 reader decodes its header and first block while it is made, before any read.
+    [Theory]
+    [InlineData(EStreamCompressionMethod.GZip, "")]
+    [InlineData(EStreamCompressionMethod.GZip, "1F8B08")]
+    [InlineData(EStreamCompressionMethod.BZip2, "")]
+    [InlineData(EStreamCompressionMethod.BZip2, "425A68")]
+    [InlineData(EStreamCompressionMethod.BZip2, "425A6839")]
+    [InlineData(EStreamCompressionMethod.BZip2, "425A68393141592653590000")]
+    [InlineData(EStreamCompressionMethod.BZip2, "00112233445566778899")]
+    public void EmptyOrCutOffInputIsDamage(EStreamCompressionMethod method, string hex)
+    {
+        var input = new MemoryStream(Convert.FromHexString(hex));
+        Assert.Throws<InvalidDataException>(() => ZavroUtilities.Instance(_engine).DecompressStream(input, method));
     }
 
     // The cap sits in the inflate loop that both methods share; gzip reaches it fastest.

@@ -53,6 +53,17 @@ public class ZavroUtilitiesTests
         Assert.Equal(expected, ZavroUtilities.GetRaceTimeString(seconds, millis));
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)] // finite, but beyond any time span
+    public void ATimeThatIsNoNumberOfSecondsIsWrittenAsNoTime(float seconds)
+    {
+        Assert.Equal("-:--:---", ZavroUtilities.GetRaceTimeString(seconds, true));
+        Assert.Equal("-:--", ZavroUtilities.GetRaceTimeString(seconds, false));
+    }
+
+    [Theory]
     [InlineData("Zavro-A1B2C3D4E5F6", "A1:B2:C3:D4:E5:F6")]
     [InlineData("Zavro-a1b2c3d4e5f6", "a1:b2:c3:d4:e5:f6")]
     [InlineData("Other-A1B2C3D4E5F6", "A1:B2:C3:D4:E5:F6")]
@@ -120,6 +131,22 @@ public class ZavroUtilitiesTests
     [Fact]
     public void AnUnbalancedClosingBracketFails() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => ZavroUtilities.MakeJsonPretty("{}}"));
+
+    [Fact]
+    public void JsonAsDeepAsTheParserTakesIsReindented()
+    {
+        const int depth = JsonTree.MaxDepth;
+        var lines = ZavroUtilities.MakeJsonPretty(new string('[', depth) + new string(']', depth)).Split('\n');
+        Assert.Equal(2 * depth + 1, lines.Length);
+        Assert.Equal(new string(' ', 2 * (depth - 1)) + "[", lines[depth - 1]);
+    }
+
+    // Each line is indented by its depth, so an unbounded depth would grow the output with its square.
+    [Theory]
+    [InlineData(JsonTree.MaxDepth + 1)]
+    [InlineData(100_000)]
+    public void JsonDeeperThanTheParserTakesIsRefused(int depth) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => ZavroUtilities.MakeJsonPretty(new string('{', depth) + new string('}', depth)));
 
     [Theory]
     [InlineData("a@bc.de", true)]

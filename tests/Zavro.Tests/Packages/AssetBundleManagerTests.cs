@@ -113,6 +113,29 @@ public class AssetBundleManagerTests : IDisposable
         Assert.True(log.Contains(LogLevel.Warning, "Try to return old version [1]"));
     }
 
+    // Offsets into the zip's central directory record of its first entry (the manifest).
+    [Theory]
+    [InlineData("compression method", 10, 99u)]
+    [InlineData("local header offset", 42, 0x7FFFFFF0u)]
+    public void A_damaged_zip_as_update_keeps_the_older_row_and_file_and_reports_success(string field, int offset, uint value)
+    {
+        _world.Store("rwd_coupe", 1);
+        var damaged = SamplePackages.Bytes("rwd_roadster");
+        var central = damaged.AsSpan().IndexOf("PK\u0001\u0002"u8);
+        var width = field == "compression method" ? 2 : 4;
+        for (var i = 0; i < width; i++) damaged[central + offset + i] = (byte)(value >> (8 * i));
+
+        var result = Download("rwd_coupe", 2);
+        _world.Download().Answer(200, damaged);
+        _world.Step(3);
+
+        Assert.True(result.Success);
+        Assert.Equal(1, result.Row!.version);
+        Assert.Equal(1, _world.Db.FetchAssetBundle("rwd_coupe")!.version);
+        Assert.Equal(SamplePackages.Bytes("rwd_coupe"), File.ReadAllBytes(_world.PathOf("rwd_coupe")));
+        Assert.Empty(Directory.GetFiles(_world.Players.FolderPath, "*.part"));
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 2)]

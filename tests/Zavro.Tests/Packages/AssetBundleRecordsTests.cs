@@ -5,9 +5,9 @@ namespace Zavro.Tests.Packages;
 
 public sealed class AssetBundleRecordsTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("zavro-records-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(AssetBundleType.Unknown, "unknown")]
@@ -30,13 +30,13 @@ public sealed class AssetBundleRecordsTests : IDisposable
     [Fact]
     public void Records_without_fields_take_the_defaults_of_a_new_asset()
     {
-        File.WriteAllText(Path.Combine(_folder, ContentPackageReader.ManifestEntry), """
+        File.WriteAllText(Path.Combine(_temp.Path, ContentPackageReader.ManifestEntry), """
             {"format": 1, "records": [
               {"type": "CarBundle", "name": "b"}, {"type": "CarDetails", "name": "d"}, {"type": "CarEngine", "name": "e"},
               {"type": "SfxPackage", "name": "s"}, {"type": "Trophy", "name": "t"}]}
             """);
 
-        var package = ContentPackageReader.OpenFolder(_folder, AssetBundleRecords.Types());
+        var package = ContentPackageReader.OpenFolder(_temp.Path, AssetBundleRecords.Types());
 
         var bundle = package.LoadAsset<CarBundle>("b")!;
         Assert.Equal((1, 0), (bundle.SchemaMajorVersion, bundle.SchemaMinorVersion));

@@ -124,6 +124,27 @@ public sealed class LocalPlayerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void IncrementCoins_by_no_number_leaves_the_coins_as_they_are(float increment)
+    {
+        var player = _world.SignedIn();
+        player.m_playerData!.coins = 2;
+        player.m_playerData.coin_pieces = 0.5f;
+        player.m_playerData.coins_slu = 1;
+        var overflows = 0;
+        using var log = new CapturingLogSink();
+
+        var shown = player.IncrementCoins(increment, () => overflows++);
+
+        Assert.Equal(2.5f, shown);
+        Assert.Equal(0, overflows);
+        Assert.Equal((2, 0.5f, 1), (player.m_playerData.coins, player.m_playerData.coin_pieces, player.m_playerData.coins_slu));
+        Assert.True(log.Contains(LogLevel.Warning, "coins"));
+    }
+
+    [Theory]
     [InlineData("player", 10.0, false)]
     [InlineData("player", 10.25, true)]
     [InlineData("settings", 5.0, false)]

@@ -56,6 +56,35 @@ public sealed class PlayerSyncTests : IDisposable
         Assert.Equal(1, _world.StoredPlayer().coins_slu);
     }
 
+    [Theory]
+    [InlineData(CurrencyCollectType.Soft)]
+    [InlineData(null)]
+    public void A_report_stopped_in_flight_does_not_block_the_next_one(CurrencyCollectType? type)
+    {
+        var player = _world.SignedIn();
+        player.AddPoints(120);
+        player.AddDistanceDriven(null, 50f);
+        var release = new TaskCompletionSource();
+        var path = type is null ? "/car-stats" : "/currency";
+        var answer = type is null ? "{\"car_uid\":\"" + PlayerWorld.CarUid + "\"}" : BothCurrencies;
+        Backend.Answer(path, LoopbackBackend.After(release.Task, LoopbackBackend.Text(200, PlayerWorld.Ok(answer))));
+        Backend.Answer("/user-cars", LoopbackBackend.Text(200, PlayerWorld.Ok("{\"cars\":[]}")));
+        _world.Start(Report(player, type));
+        _world.RunUntil(() => Backend.Requests.Count(r => r.Path == path) == 1);
+
+        player.Enabled = false;
+        player.Enabled = true;
+        release.SetResult();
+        var next = _world.Start(Report(player, type));
+        _world.RunToEnd(next);
+
+        Assert.Equal(2, Backend.Requests.Count(r => r.Path == path));
+        if (type is not null) Assert.Equal(5120, player.Points);
+    }
+
+    private static System.Collections.IEnumerator Report(LocalPlayer player, CurrencyCollectType? type) =>
+        type is { } currency ? player.SendPlayerCurrencyCollect(currency, null) : player.SendPlayerCarStatsToBackend();
+
     [Fact]
     public void A_coin_report_sends_at_most_three_and_keeps_what_it_did_not_send()
     {

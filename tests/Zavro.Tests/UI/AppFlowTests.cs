@@ -40,6 +40,23 @@ public sealed class AppFlowTests : IDisposable
         HostPump.Until(host, condition, realSeconds, TimeSpan.FromMilliseconds(2));
 
     [Fact]
+    public void TheFocusedLoginFieldTakesNoKeysWhileTheSceneCoverIsClosed()
+    {
+        var (engine, host, driver) = Start();
+        Assert.True(PumpUntil(host, () => driver.Exists(Card + "LoginPanel/Email") && !ScreenTransition.Instance(engine)!.BlocksInput),
+            "The login screen did not open.");
+        var email = driver.Find<InputField>(Card + "LoginPanel/Email");
+        TypeInto(driver, Card + "LoginPanel/Email", "a");
+        ScreenTransition.Instance(engine)!.SetFadeIn();
+        driver.Type("b");
+        Assert.Equal("a", email.Text);
+
+        ScreenTransition.Instance(engine)!.SetFadeOut();
+        driver.Type("c");
+        Assert.Equal("ac", email.Text);
+    }
+
+    [Fact]
     public void APlayerRegistersAndLogsInAndTheNextStartSignsInByItself()
     {
         var (engine, host, driver) = Start();

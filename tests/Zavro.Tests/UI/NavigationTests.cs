@@ -128,6 +128,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void EscapeGoesToTheTopmostShownMenuThatAnswersIt()
+    {
+        foreach (var name in new[] { "B", "C", "D" })
+        {
+            _menus[name].AnswersBackKey = true;
+            _menus[name].SetActive(true);
+        }
+        _menus["D"].AnswersBackKey = false; // drawn over the others but does not answer
+        _menus["D"].SetActive(false);
+        _menus["D"].SetActive(true);
+
+        _world.Driver.PressKey(Key.Escape);
+        Assert.Equal((0, 1), (_menus["B"].BackActions, _menus["C"].BackActions));
+
+        _menus["C"].SetActive(false);
+        _world.Driver.PressKey(Key.Escape);
+        Assert.Equal((1, 1), (_menus["B"].BackActions, _menus["C"].BackActions));
+    }
+
+    [Fact]
     public void SwitchingFromNoMenuShowsTheTargetAndItsBackDoesNothing()
     {
         _menus["C"].SwitchToMenu(null);

@@ -5,9 +5,9 @@ namespace Zavro.Tests.UI;
 
 public sealed class NetworkCheckSettingsTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("zavro-network-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void TheShippedCheckAddressIsAWebPage()
@@ -23,7 +23,7 @@ public sealed class NetworkCheckSettingsTests : IDisposable
     [InlineData("""{ "CheckUrl": "https://www.zavro.example/" }""", "$.InternetCheckUrl")]
     public void AnUnusableFileIsRefusedNamingTheFileAndKey(string json, string key)
     {
-        var path = Path.Combine(_folder, "network.json");
+        var path = Path.Combine(_temp.Path, "network.json");
         File.WriteAllText(path, json);
         var error = Assert.Throws<JsonDataException>(() => NetworkCheckSettings.Load(path));
         Assert.Contains(key, error.Message + " " + error.Path, StringComparison.Ordinal);

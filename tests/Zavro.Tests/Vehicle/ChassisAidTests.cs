@@ -75,10 +75,10 @@ public class ChassisAidTests
     }
 
     [Theory]
-    [InlineData(0.0)]
-    [InlineData(-3100.0)]
-    [InlineData(double.NaN)]
-    public void UnusableCustomInertiaKeepsTheBodysOwn(double custom)
+    [InlineData(0.0, LogLevel.Warning, "m_CustomInertia")]
+    [InlineData(-3100.0, LogLevel.Warning, "m_CustomInertia")]
+    [InlineData(double.NaN, LogLevel.Error, "CustomInertia.m_CustomInertia is not a finite number")] // refused with the whole profile
+    public void UnusableCustomInertiaKeepsTheBodysOwn(double custom, LogLevel level, string logged)
     {
         var profile = ProfileFiles.Table(ProfileFiles.Race);
         var inertia = (Dictionary<string, object?>)profile["CustomInertia"]!;
@@ -88,7 +88,7 @@ public class ChassisAidTests
         var rig = new VehicleRig(profile);
         rig.Host.Step(3);
         Assert.Equal(new Vector3(2300f, 2400f, 600f), rig.Body.InertiaTensor);
-        Assert.True(log.Contains(LogLevel.Warning, "m_CustomInertia"));
+        Assert.True(log.Contains(level, logged));
     }
 
     [Fact]

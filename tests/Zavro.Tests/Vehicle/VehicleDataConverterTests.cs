@@ -283,4 +283,99 @@ public class VehicleDataConverterTests
         Assert.Same(reference, vehicle.Steering.ackermanReference);
         Assert.Equal(36f, vehicle.Steering.maxSteerAngle);
     }
+    /// <summary>Sets the value at a dotted path ("gearbox.forwardGearRatios[2]", "axles.0.left.springRate").</summary>
+    private static void SetAt(Dictionary<string, object?> profile, string path, object? value)
+    {
+        object? node = profile;
+        var parts = path.Split('.');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            var bracket = part.IndexOf('[');
+            var key = bracket < 0 ? part : part[..bracket];
+            var table = (Dictionary<string, object?>)node!;
+            if (bracket < 0 && i == parts.Length - 1)
+            {
+                table[key] = value;
+                return;
+            }
+            node = table[key];
+            if (bracket < 0) continue;
+            var index = int.Parse(part[(bracket + 1)..^1], System.Globalization.CultureInfo.InvariantCulture);
+            var list = (List<object?>)node!;
+            if (i == parts.Length - 1)
+            {
+                list[index] = value;
+                return;
+            }
+            node = list[index];
+        }
+    }
+
+    public static TheoryData<string, object> NonFiniteNumbers => new()
+    {
+        { "engine.peakRpm", "NaN" },
+        { "steeringAids.helpRatio", "Infinity" },
+        { "gearbox.forwardGearRatios[2]", 1e39 },
+        { "tireFriction.settings.adherent.x", -1e39 },
+        { "axles.0.left.springRate", "NaN" },
+        { "axles.1.right.center.y", "-Infinity" },
+        { "CustomInertia.m_CustomInertia", "1e39" },
+        { "CustomInertia.m_powerUnitPositionCurve.m_Curve[0].value", "NaN" },
+        { "CustomInertia.m_powerUnitPositionCurve.m_Curve[0].inSlope", "NaN" },
+        { "ZavroSFX.m_BackfireProbability", 1e300 },
+        { "MassValues.mass", "Infinity" },
+        { "ZavroAutoShift.Gears.1.MaximumSpeed", "NaN" },
+        { "tireForceModifier.x", "Infinity" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFiniteNumbers))]
+    public void ANonFiniteNumberAnywhereRefusesTheWholeProfileNamingItsKey(string path, object value)
+    {
+        var (result, vehicle, extra, log) = Apply(p => SetAt(p, path, value));
+        using (log)
+        {
+            Assert.False(result);
+            Assert.True(log.Contains(LogLevel.Error, path + " is not a finite number"), string.Join("\n", log.Entries.Select(e => e.Message)));
+            // Refused before anything is applied.
+            Assert.Equal(new SteeringSettings().maxSteerAngle, vehicle.Steering.maxSteerAngle);
+            Assert.Equal(20000f, extra.m_Inertia.m_CustomInertia);
+            Assert.Empty(extra.m_AutoShiftValues.Gears);
+        }
+    }
+
+    [Fact]
+    public void ASteppedKeysInfiniteTangentIsStillACurve()
+    {
+        var (result, _, extra, log) = Apply(p => SetAt(p, "CustomInertia.m_powerUnitPositionCurve.m_Curve[0].outSlope", "Infinity"));
+        log.Dispose();
+        Assert.True(result);
+        Assert.Equal(float.PositiveInfinity, extra.m_Inertia.m_powerUnitPositionCurve.Keys[0].OutTangent);
+    }
+
+    [Theory]
+    [InlineData("3000000000")]
+    [InlineData(3000000000L)]
+    [InlineData("1000000000")]
+    [InlineData("33")]
+    public void AGearCountAboveTheCapIsAnError(object count)
+    {
+        var (result, _, extra, log) = Apply(p => SetAt(p, "ZavroAutoShift.Gears.Count", count));
+        using (log)
+        {
+            Assert.False(result);
+            Assert.True(log.Contains(LogLevel.Error, $"ZavroAutoShift.Gears.Count is {count}, but a car has at most 32 gears"));
+            Assert.Empty(extra.m_AutoShiftValues.Gears);
+        }
+    }
+
+    [Fact]
+    public void ThirtyTwoGearBandsAreAllowed()
+    {
+        var (result, _, extra, log) = Apply(p => SetAt(p, "ZavroAutoShift.Gears.Count", "32"));
+        log.Dispose();
+        Assert.True(result);
+        Assert.Equal(32, extra.m_AutoShiftValues.Gears.Length);
+    }
 }

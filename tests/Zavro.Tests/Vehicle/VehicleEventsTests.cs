@@ -57,6 +57,32 @@ public class VehicleEventsTests
         Assert.Throws<ArgumentException>(() => VehicleAbstractionController.VehicleDestroyedEvent += Count);
     }
 
+    [Fact]
+    public void EachPartOfACombinedHandlerHearsItsOwnWorldOnly()
+    {
+        var a = new VehicleRig(ProfileFiles.Table(ProfileFiles.Race));
+        var b = new VehicleRig(ProfileFiles.Table(ProfileFiles.Race));
+        var listenerA = a.Engine.CreateObject("Listener").AddComponent<Listener>();
+        var listenerB = b.Engine.CreateObject("Listener").AddComponent<Listener>();
+        var both = (Action)Delegate.Combine((Action)listenerA.Hear, (Action)listenerB.Hear);
+        VehicleAbstractionController.VehicleInstantiatedEvent += both;
+
+        a.Facade.SetupCar(ProfileFiles.Table(ProfileFiles.Race));
+        Assert.Equal((1, 0), (listenerA.Heard, listenerB.Heard));
+
+        VehicleAbstractionController.VehicleInstantiatedEvent -= both;
+        a.Facade.SetupCar(ProfileFiles.Table(ProfileFiles.Race));
+        b.Facade.SetupCar(ProfileFiles.Table(ProfileFiles.Race));
+        Assert.Equal((1, 0), (listenerA.Heard, listenerB.Heard));
+    }
+
+    private sealed class Listener : Component
+    {
+        public int Heard { get; private set; }
+
+        public void Hear() => Heard++;
+    }
+
     /// <summary>A developer tool that follows the car as it comes and goes, subscribed from its start.</summary>
     private sealed class CarFollowingTool : Behaviour
     {

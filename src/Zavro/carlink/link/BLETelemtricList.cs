@@ -69,22 +69,19 @@ public sealed class BLETelemtricList
         return lost;
     }
 
-    /// <summary>A status notification arrived: it answers the oldest unanswered frame.</summary>
+    /// <summary>A status notification arrived: it answers the oldest unanswered frame; with none waiting (an empty window too) it pairs nothing.</summary>
     public void Respond()
     {
-        if (_telemtrics.Count > 0)
+        var first = _telemtrics.FindIndex(t => !t.IsAnswered);
+        if (first < 0)
         {
-            var first = _telemtrics.FindIndex(t => !t.IsAnswered);
-            if (first < 0)
-            {
-                Log.Error(Category, "Unsent package responded.");
-            }
-            else
-            {
-                var answered = _telemtrics[first];
-                answered.Response = _now();
-                _telemtrics[first] = answered;
-            }
+            Log.Error(Category, "Unsent package responded.");
+        }
+        else
+        {
+            var answered = _telemtrics[first];
+            answered.Response = _now();
+            _telemtrics[first] = answered;
         }
         UpdateCaches();
         received++;

@@ -3,6 +3,7 @@ using Tessarin.Localizations;
 using Zavro.Platform.Ble;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
+using System.Collections.Immutable;
 
 namespace Zavro;
 
@@ -26,7 +27,7 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
     private const string NoBluetoothText =
         "Bluetooth adapter not initialized. Please make sure the bluetooth adapter of your phone/tablet is turned on!";
 
-    private static readonly float[] m_SendIntervals = [0.2f, 0.07f, 0.04f];
+    private static readonly ImmutableArray<float> m_SendIntervals = [0.2f, 0.07f, 0.04f];
 
     private bool m_bDisconnecting;
     private double m_fDisconnectionTime;

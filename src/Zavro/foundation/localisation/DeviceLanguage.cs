@@ -1,11 +1,12 @@
 using Zavro.Platform.Desktop;
+using System.Collections.Frozen;
 
 namespace Tessarin.Localizations;
 
 /// <summary>The desktop's language, from the session's locales ("de_DE.UTF-8" is German).</summary>
 public static class DeviceLanguage
 {
-    private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, SystemLanguage> ByIsoCode = new Dictionary<string, SystemLanguage>
     {
         ["af"] = SystemLanguage.Afrikaans,
         ["ar"] = SystemLanguage.Arabic,
@@ -51,7 +52,7 @@ public static class DeviceLanguage
         ["uk"] = SystemLanguage.Ukrainian,
         ["vi"] = SystemLanguage.Vietnamese,
         ["hi"] = SystemLanguage.Hindi,
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The language of the first locale that names one; English when none does.</summary>
     public static SystemLanguage Current(IDeviceLanguage device)

@@ -139,6 +139,11 @@ public sealed class Localization
             Log.Error(Category, "The localization bundle cannot be read.", ex);
             return;
         }
+        if (bundle.FindFault() is { } fault)
+        {
+            Log.Error(Category, $"The localization bundle {LocalizationSettings.BundlePath} is malformed: {fault}.");
+            return;
+        }
         if (bundle.Languages.Length == 0)
         {
             Log.Error(Category, "The LocalizationBundle has no fallback language!");

@@ -15,8 +15,14 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     private Func<RoutineHandle>? _pending;
     private bool _isLoading;
 
+    private float _fadeDuration = 1f;
+
     /// <summary>The fade duration of the overloads that take flags.</summary>
-    public float FadeDuration { get; set; } = 1f;
+    public float FadeDuration
+    {
+        get => _fadeDuration;
+        set => _fadeDuration = ScreenTransition.CheckDuration(value, nameof(FadeDuration));
+    }
 
     public bool IsLoading => _isLoading;
 
@@ -44,16 +50,22 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             ?? throw new InvalidOperationException("The SceneLoader needs a ScreenTransition on the same object.");
     }
 
-    public bool SwitchScene(string newScene, float fadeInDuration, float fadeOutDuration) =>
-        Begin(newScene, () => StartRoutine(Switch(newScene, fadeInDuration, fadeOutDuration)));
+    public bool SwitchScene(string newScene, float fadeInDuration, float fadeOutDuration)
+    {
+        CheckDurations(fadeInDuration, fadeOutDuration);
+        return Begin(newScene, () => StartRoutine(Switch(newScene, fadeInDuration, fadeOutDuration)));
+    }
 
     public bool SwitchScene(string newScene, bool fadeIn, bool fadeOut) =>
         SwitchScene(newScene, Duration(fadeIn), Duration(fadeOut));
 
     public bool ReloadActiveScene(bool fadeIn, bool fadeOut) => SwitchScene(ActiveSceneName(), fadeIn, fadeOut);
 
-    public bool SwitchSceneAsync(string newScene, float fadeInDuration, float fadeOutDuration, Action? done) =>
-        Begin(newScene, () => StartRoutine(SwitchAsync(newScene, fadeInDuration, fadeOutDuration, done)));
+    public bool SwitchSceneAsync(string newScene, float fadeInDuration, float fadeOutDuration, Action? done)
+    {
+        CheckDurations(fadeInDuration, fadeOutDuration);
+        return Begin(newScene, () => StartRoutine(SwitchAsync(newScene, fadeInDuration, fadeOutDuration, done)));
+    }
 
     public bool SwitchSceneAsync(string newScene, bool fadeIn, bool fadeOut, Action? done) =>
         SwitchSceneAsync(newScene, Duration(fadeIn), Duration(fadeOut), done);
@@ -63,9 +75,12 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     /// <summary>Unloads one scene (none or empty: nothing) and adds another to the loaded ones.</summary>
     public bool UnloadAndLoadSceneAsync(string? sceneNameToUnload, string sceneNameToLoad, bool setNewSceneActive,
-        float fadeInDuration, float fadeOutDuration, Action? done) =>
-        Begin(sceneNameToLoad, () => StartRoutine(
+        float fadeInDuration, float fadeOutDuration, Action? done)
+    {
+        CheckDurations(fadeInDuration, fadeOutDuration);
+        return Begin(sceneNameToLoad, () => StartRoutine(
             UnloadAndLoad(sceneNameToUnload, sceneNameToLoad, setNewSceneActive, fadeInDuration, fadeOutDuration, done)));
+    }
 
     public bool UnloadAndLoadSceneAsync(string? sceneNameToUnload, string sceneNameToLoad, bool setNewSceneActive,
         bool fadeIn, bool fadeOut, Action? done) =>
@@ -81,6 +96,12 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         UnloadAndLoadSceneAsync(null, sceneNameToLoad, setSceneActive, fadeIn, fadeOut, done);
 
     private float Duration(bool fade) => fade ? FadeDuration : 0f;
+
+    private static void CheckDurations(float fadeInDuration, float fadeOutDuration)
+    {
+        ScreenTransition.CheckDuration(fadeInDuration, nameof(fadeInDuration));
+        ScreenTransition.CheckDuration(fadeOutDuration, nameof(fadeOutDuration));
+    }
 
     private string ActiveSceneName() =>
         Engine.Scenes.ActiveScene?.Name ?? throw new InvalidOperationException("There is no active scene to reload.");

@@ -52,9 +52,21 @@ public sealed class ScreenTransition : Singleton<ScreenTransition>
     /// <summary>A fade towards transparent has begun and not yet ended.</summary>
     public bool IsFadingOut { get; private set; }
 
+    /// <summary>
+    /// A fade duration in seconds: zero or more and finite. Refused where it is given, as a fade
+    /// that cannot end would keep the cover, and with it every scene switch, closed for good.
+    /// </summary>
+    internal static float CheckDuration(float seconds, string name)
+    {
+        if (!(seconds >= 0f) || float.IsPositiveInfinity(seconds))
+            throw new ArgumentOutOfRangeException(name, seconds, "A fade takes a finite number of seconds, zero or more.");
+        return seconds;
+    }
+
     /// <summary>Fades to opaque, then runs <paramref name="onEnd"/>; ignored while such a fade runs.</summary>
     public void StartFadeIn(float time, Action? onEnd)
     {
+        CheckDuration(time, nameof(time));
         if (IsFadingIn) return;
         StopRoutine(_fadeRoutine);
         _fadeRoutine = StartRoutine(FadeIn(time, onEnd));
@@ -63,35 +75,41 @@ public sealed class ScreenTransition : Singleton<ScreenTransition>
     /// <summary>Fades to transparent, then runs <paramref name="onEnd"/>; ignored while such a fade runs.</summary>
     public void StartFadeOut(float time, Action? onEnd)
     {
+        CheckDuration(time, nameof(time));
         if (IsFadingOut) return;
         StopRoutine(_fadeRoutine);
         _fadeRoutine = StartRoutine(FadeOut(time, onEnd));
     }
 
-    public IEnumerator FadeIn(float time, Action? onEnd)
+    public IEnumerator FadeIn(float time, Action? onEnd) => FadingIn(CheckDuration(time, nameof(time)), onEnd);
+
+    private IEnumerator FadingIn(float time, Action? onEnd)
     {
         IsFadingIn = true;
         IsFadingOut = false;
         BlocksInput = true;
-        yield return Fade(1f, time);
+        yield return Fading(1f, time);
         onEnd?.Invoke();
         IsFadingIn = false;
     }
 
-    public IEnumerator FadeOut(float time, Action? onEnd)
+    public IEnumerator FadeOut(float time, Action? onEnd) => FadingOut(CheckDuration(time, nameof(time)), onEnd);
+
+    private IEnumerator FadingOut(float time, Action? onEnd)
     {
         IsFadingIn = false;
         IsFadingOut = true;
-        yield return Fade(0f, time);
+        yield return Fading(0f, time);
         BlocksInput = false;
         onEnd?.Invoke();
         IsFadingOut = false;
     }
 
     /// <summary>Moves the alpha to <paramref name="finalAlpha"/> in <paramref name="duration"/> seconds from wherever it stands.</summary>
-    public IEnumerator Fade(float finalAlpha, float duration)
+    public IEnumerator Fade(float finalAlpha, float duration) => Fading(finalAlpha, CheckDuration(duration, nameof(duration)));
+
+    private IEnumerator Fading(float finalAlpha, float duration)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(duration);
         finalAlpha = Math.Clamp(finalAlpha, 0f, 1f);
         if (duration == 0f)
         {

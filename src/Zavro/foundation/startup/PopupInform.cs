@@ -10,8 +10,6 @@ namespace Tessarin.Startup;
 /// </summary>
 public sealed class PopupInform : Behaviour
 {
-    private readonly Action?[] _handlers = new Action?[3];
-
     public Label? TitleText { get; set; }
 
     public Label? MessageText { get; set; }
@@ -34,9 +32,9 @@ public sealed class PopupInform : Behaviour
     {
         if (TitleText is not null) TitleText.Text = title;
         if (MessageText is not null) MessageText.Text = message;
-        SetButton(0, Button1, Button1Text, informSettings.ButtonText1, informSettings.ButtonEvent1);
-        SetButton(1, Button2, Button2Text, informSettings.ButtonText2, informSettings.ButtonEvent2);
-        SetButton(2, Button3, Button3Text, informSettings.ButtonText3, informSettings.ButtonEvent3);
+        SetButton(Button1, Button1Text, informSettings.ButtonText1, informSettings.ButtonEvent1);
+        SetButton(Button2, Button2Text, informSettings.ButtonText2, informSettings.ButtonEvent2);
+        SetButton(Button3, Button3Text, informSettings.ButtonText3, informSettings.ButtonEvent3);
         GameObject.SetActive(true);
         var wasActive = GameObject.ActiveSelf;
         yield return null;
@@ -50,27 +48,26 @@ public sealed class PopupInform : Behaviour
     public void Hide() => GameObject.SetActive(false);
 
     /// <summary>
-    /// Sets the label; replaces what a click did before with <paramref name="buttonEvent"/> followed
-    /// by hiding the popup, and shows the button; without a callback the button is hidden.
+    /// Sets the label; replaces every click action of the button, whoever added it, with
+    /// <paramref name="buttonEvent"/> followed by hiding the popup, and shows the button; without a
+    /// callback the button is hidden.
     /// </summary>
-    private void SetButton(int slot, Button? button, Label? label, string? text, Action? buttonEvent)
+    private void SetButton(Button? button, Label? label, string? text, Action? buttonEvent)
     {
         if (label is not null) label.Text = text ?? "";
         if (button is null) return;
-        if (_handlers[slot] is { } previous) button.Clicked -= previous;
-        _handlers[slot] = null;
+        // Managers that share the popup must not leave actions behind for the next one's buttons.
+        button.RemoveAllClickHandlers();
         if (buttonEvent is null)
         {
             button.GameObject.SetActive(false);
             return;
         }
-        Action handler = () =>
+        button.Clicked += () =>
         {
             buttonEvent();
             Hide();
         };
-        _handlers[slot] = handler;
-        button.Clicked += handler;
         button.GameObject.SetActive(true);
     }
 }

@@ -12,6 +12,7 @@ public static class ListExtensions
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(predicate);
         var best = float.MaxValue;
+        var chosen = false;
         match = default;
         foreach (var item in list)
         {
@@ -20,8 +21,10 @@ public static class ListExtensions
             {
                 match = item;
                 best = value;
+                chosen = true;
             }
         }
-        return match is not null;
+        // The default of a value type is a real item, so whether one was chosen is kept apart from the match.
+        return chosen && match is not null;
     }
 }

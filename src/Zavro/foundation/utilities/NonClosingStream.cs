@@ -1,6 +1,6 @@
 namespace Zavro;
 
-/// <summary>Passes reads and writes through to a stream that it leaves open when it is disposed.</summary>
+/// <summary>Passes reads and writes through to a stream that it leaves open when it is disposed, counting the bytes read.</summary>
 internal sealed class NonClosingStream(Stream inner) : Stream
 {
     public override bool CanRead => inner.CanRead;
@@ -14,9 +14,16 @@ internal sealed class NonClosingStream(Stream inner) : Stream
         set => throw new NotSupportedException();
     }
 
+    public long BytesRead { get; private set; }
+
     public override void Flush() => inner.Flush();
 
-    public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+    public override int Read(byte[] buffer, int offset, int count)
+    {
+        var read = inner.Read(buffer, offset, count);
+        BytesRead += read;
+        return read;
+    }
 
     public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
 

@@ -29,7 +29,7 @@ public sealed partial class ZavroUtilities : Behaviour
     private const int ChunkSize = 8192;
 
     // Header (deflate, no flags, no time, fastest, unknown OS), an empty final block, CRC-32 0, length 0.
-    private static readonly byte[] EmptyGZipMember =
+    private static ReadOnlySpan<byte> EmptyGZipMember =>
         [0x1F, 0x8B, 0x08, 0x00, 0, 0, 0, 0, 0x04, 0xFF, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0];
     private const string Category = "Utilities";
 
@@ -80,11 +80,15 @@ public sealed partial class ZavroUtilities : Behaviour
 
     /// <summary>
     /// A race or lap time: below an hour "m:ss" or "m:ss:fff"; from an hour on the choice flips,
-    /// "h:mm:ss" with <paramref name="includeMillis"/> and "h:mm:ss:fff" without.
+    /// "h:mm:ss" with <paramref name="includeMillis"/> and "h:mm:ss:fff" without. NaN, infinities and
+    /// times beyond a time span give "-:--:---" or "-:--".
     /// </summary>
     public static string GetRaceTimeString(float raceTime, bool includeMillis)
     {
         var millis = Math.Round((double)raceTime * 1000.0, MidpointRounding.AwayFromZero);
+        // No number of seconds, or more than a time span holds: show that there is no time rather than fail.
+        if (!double.IsFinite(millis) || Math.Abs(millis) >= TimeSpan.MaxValue.TotalMilliseconds)
+            return includeMillis ? "-:--:---" : "-:--";
         var span = TimeSpan.FromMilliseconds(millis);
         var hours = (int)Math.Floor(span.TotalHours);
         var culture = CultureInfo.InvariantCulture;
@@ -110,7 +114,10 @@ public sealed partial class ZavroUtilities : Behaviour
     }
 
     /// <summary>Breaks and indents a one-line JSON text; characters inside strings are copied only.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">A closing bracket has no opening one.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">
+    /// A closing bracket has no opening one, or the brackets nest deeper than <see cref="JsonTree.MaxDepth"/>
+    /// (each line is indented by its depth, so the output would grow with the square of it).
+    /// </exception>
     public static string MakeJsonPretty(string str)
     {
         ArgumentNullException.ThrowIfNull(str);
@@ -128,7 +135,10 @@ public sealed partial class ZavroUtilities : Behaviour
                     break;
                 case '{' or '[':
                     output.Append(ch);
-                    if (!inString) AppendBreak(output, ++depth);
+                    if (inString) break;
+                    if (depth == JsonTree.MaxDepth)
+                        throw new ArgumentOutOfRangeException(nameof(str), $"The JSON text nests deeper than {JsonTree.MaxDepth} levels.");
+                    AppendBreak(output, ++depth);
                     break;
                 case '}' or ']':
                     if (!inString)
@@ -258,44 +268,66 @@ public sealed partial class ZavroUtilities : Behaviour
     /// <summary>
     /// Inflates the input from its current position in one call; the result stands at its end.
     /// </summary>
-    /// <exception cref="InvalidDataException">The data is damaged, or inflates past <see cref="MaxInflatedBytes"/>.</exception>
+    /// <exception cref="InvalidDataException">
+    /// The data is damaged, truncated (an empty input included), or inflates past <see cref="MaxInflatedBytes"/>.
+    /// </exception>
     public Stream DecompressStream(Stream streamIn, EStreamCompressionMethod zipType)
     {
         ArgumentNullException.ThrowIfNull(streamIn);
+        if (!Enum.IsDefined(zipType)) throw new ArgumentOutOfRangeException(nameof(zipType), zipType, "Unknown compression method.");
+        var source = new NonClosingStream(streamIn);
         var result = new MemoryStream();
         using (var temporary = new MemoryStream())
-        using (var decompressor = OpenDecompressor(zipType, streamIn))
         {
-            var buffer = new byte[ChunkSize];
-            int read;
-            while ((read = ReadInflated(decompressor, buffer)) > 0)
+            using (var decompressor = OpenInflating(zipType, source))
             {
-                if (temporary.Length + read > MaxInflatedBytes)
-                    throw new InvalidDataException($"The decompressed data is larger than {MaxInflatedBytes / (1024 * 1024)} MiB.");
-                temporary.Write(buffer, 0, read);
+                var buffer = new byte[ChunkSize];
+                int read;
+                while ((read = ReadInflated(decompressor, buffer)) > 0)
+                {
+                    if (temporary.Length + read > MaxInflatedBytes)
+                        throw new InvalidDataException($"The decompressed data is larger than {MaxInflatedBytes / (1024 * 1024)} MiB.");
+                    temporary.Write(buffer, 0, read);
+                }
             }
+            // The gzip reader takes an input without a single member for an empty one.
+            if (zipType == EStreamCompressionMethod.GZip && source.BytesRead == 0) throw new InvalidDataException("The compressed data is empty.");
             temporary.Position = 0;
             Copy(temporary, result);
         }
         return result;
     }
 
-    private static int ReadInflated(Stream decompressor, byte[] buffer)
+    // The bzip2 reader decodes its first block as it is made, so damage may surface here already.
+    private static Stream OpenInflating(EStreamCompressionMethod zipType, Stream source)
     {
-        try { return decompressor.Read(buffer, 0, buffer.Length); }
-        catch (Exception ex) when (ex is not InvalidDataException and not IOException)
+        try { return OpenDecompressor(zipType, source); }
+        catch (Exception ex) when (IsDamage(ex))
         {
-            // The bzip2 reader reports damage with exceptions of its own.
             throw new InvalidDataException("The compressed data is damaged.", ex);
         }
     }
 
+    private static int ReadInflated(Stream decompressor, byte[] buffer)
+    {
+        try { return decompressor.Read(buffer, 0, buffer.Length); }
+        catch (Exception ex) when (IsDamage(ex))
+        {
+            throw new InvalidDataException("The compressed data is damaged.", ex);
+        }
+    }
+
+    // The libraries report damage with exceptions of their own, and a truncated input as its end;
+    // other I/O errors come from the input itself and pass unchanged.
+    private static bool IsDamage(Exception ex) =>
+        ex is not InvalidDataException && (ex is not IOException || ex is EndOfStreamException);
+
     private static Stream OpenDecompressor(EStreamCompressionMethod zipType, Stream source) => zipType switch
     {
-        EStreamCompressionMethod.Zip => new NonClosingStream(source),
+        EStreamCompressionMethod.Zip => source,
         // This reader checks the member's CRC and length, so a truncated replay fails instead of coming back short.
-        EStreamCompressionMethod.GZip => new GZipInputStream(source) { IsStreamOwner = false },
-        EStreamCompressionMethod.BZip2 => new BZip2InputStream(source) { IsStreamOwner = false },
+        EStreamCompressionMethod.GZip => new GZipInputStream(source),
+        EStreamCompressionMethod.BZip2 => new BZip2InputStream(source),
         _ => throw new ArgumentOutOfRangeException(nameof(zipType), zipType, "Unknown compression method."),
     };
 

@@ -1,11 +1,15 @@
 using System.Globalization;
 using SQLite;
+using Zavro.Platform.Common;
 
 namespace Zavro;
 
 /// <summary>One owned item of the backend's inventory, such as a trophy.</summary>
 public sealed class DBInventory
 {
+    // sqlite-net builds rows without a world, so the stamp reads the machine's clock.
+    private static readonly SystemClock MachineClock = new();
+
     private string? _config;
 
     /// <summary>The backend's item id; not assigned by the table.</summary>
@@ -29,7 +33,7 @@ public sealed class DBInventory
         set
         {
             _config = value;
-            timestamp = DateTime.Now.ToString(CultureInfo.InvariantCulture);
+            timestamp = MachineClock.Now.ToString(CultureInfo.InvariantCulture);
         }
     }
 

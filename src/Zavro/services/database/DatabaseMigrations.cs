@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Zavro.AssetBundle;
 using static Zavro.MigrationStatement;
+using System.Collections.Frozen;
 
 namespace Zavro;
 
@@ -20,7 +21,7 @@ internal static class DatabaseMigrations
     /// <summary>The SQLite message of adding a column that a create-table of an earlier step added already.</summary>
     public const string DuplicateColumnMessage = "duplicate column name";
 
-    private static readonly Dictionary<int, ImmutableArray<MigrationStatement>> Steps = new()
+    private static readonly FrozenDictionary<int, ImmutableArray<MigrationStatement>> Steps = new Dictionary<int, ImmutableArray<MigrationStatement>>
     {
         [60010] = [Execute("ALTER TABLE DBPlayerSettings ADD COLUMN ble_rate INTEGER DEFAULT 2;")],
         [60030] = [Execute("ALTER TABLE DBPlayerSettings ADD COLUMN unit_system INTEGER DEFAULT 0;")],
@@ -71,7 +72,7 @@ internal static class DatabaseMigrations
         [1030003] = [CreateTable<DBInventory>()],
         [1030022] = [Execute("ALTER TABLE DBCarData ADD COLUMN technical_name VARCHAR;")],
         [1030023] = [Execute("ALTER TABLE DBPlayerSettings ADD COLUMN default_wheels STRING DEFAULT 'normal';")],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>The statements of one step in their order; none for a step that only shows its card.</summary>
     public static IReadOnlyList<MigrationStatement> StatementsOf(int version) =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zavro.Platform.Common;
 
 namespace Zavro;
@@ -162,10 +163,16 @@ public sealed partial class LocalPlayer
     /// <summary>
     /// Adds a fraction of coins; at most three whole coins are held and the fraction is dropped at
     /// the cap. Every completed coin counts as collected. Gives the unclamped sum for the display.
+    /// An increment that is no finite number changes nothing and is logged.
     /// </summary>
     public float IncrementCoins(float increment, CoinOverflowDelegate? coinOverflow)
     {
         if (m_playerData is not { } row) return 0f;
+        if (!float.IsFinite(increment))
+        {
+            Log.Warning(Category, string.Format(CultureInfo.InvariantCulture, "Ignored an increment of the coins by {0}.", increment));
+            return CoinsAndPieces;
+        }
         var value = row.coin_pieces % 1f + row.coins + increment;
         var whole = (int)MathF.Truncate(Math.Min(value, MaxHeldCoins));
         if (whole > row.coins)

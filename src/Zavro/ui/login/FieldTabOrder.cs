@@ -26,7 +26,8 @@ public sealed class FieldTabOrder : Behaviour
             if (Fields.Find(f => f.GameObject.ActiveInHierarchy && f.IsInteractable) is { } first) events.SetFocus(first);
         }
         if (!Engine.Input.WasPressed(Key.Tab)) return;
-        var at = Fields.FindIndex(f => ReferenceEquals(f, events.Focused));
+        // No lambda over `events`: its closure would be allocated at every Update, Tab or not.
+        var at = events.Focused is InputField focused ? Fields.IndexOf(focused) : -1;
         if (at < 0) return;
         var step = Engine.Input.IsDown(Key.Shift) ? -1 : 1;
         for (var i = 1; i <= Fields.Count; i++)

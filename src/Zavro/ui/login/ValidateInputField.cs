@@ -1,5 +1,6 @@
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
+using System.Collections.Immutable;
 
 namespace Zavro;
 
@@ -10,7 +11,7 @@ namespace Zavro;
 /// </summary>
 public sealed class ValidateInputField : Behaviour, IValidatePanel
 {
-    private static readonly ValidateInputFieldMessage[] RuleOrder =
+    private static readonly ImmutableArray<ValidateInputFieldMessage> RuleOrder =
     [
         ValidateInputFieldMessage.ContentTooShort,
         ValidateInputFieldMessage.ContentTooLong,

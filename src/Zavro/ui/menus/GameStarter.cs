@@ -17,8 +17,14 @@ public sealed class GameStarter : Behaviour
 
     private EndpointGlobalFailureHook? _hook;
 
+    private float _screenFadeOutTime = 0.15f;
+
     /// <summary>Seconds of the fade that uncovers the first menu.</summary>
-    public float screenFadeOutTime { get; set; } = 0.15f;
+    public float screenFadeOutTime
+    {
+        get => _screenFadeOutTime;
+        set => _screenFadeOutTime = ScreenTransition.CheckDuration(value, nameof(screenFadeOutTime));
+    }
 
     public int targetFrameRate { get; set; } = 45;
 

@@ -7,7 +7,7 @@ namespace Zavro.UI;
 /// Base of screens and popups that are shown and hidden as a whole. Navigation is one level deep:
 /// a menu remembers the one menu it was opened from and returns to it on back.
 /// </summary>
-public abstract class MenuBase : Behaviour
+public abstract class MenuBase : Behaviour, IBackKeyHandler
 {
     private MenuBase? _previousMenu;
     private EventSystem? _backKeySource;
@@ -19,7 +19,10 @@ public abstract class MenuBase : Behaviour
         return ActiveMenu.Of(engine).Menu;
     }
 
-    /// <summary>While shown, Escape (the phone's back key) runs <see cref="OnBackButtonPressed"/>; off unless a screen asks for it.</summary>
+    /// <summary>
+    /// While shown, Escape (the phone's back key) runs <see cref="OnBackButtonPressed"/> when no other
+    /// menu that answers it is drawn over this one; off unless a screen asks for it.
+    /// </summary>
     public bool AnswersBackKey { get; set; }
 
     /// <summary>Records this menu as the active one, shows or hides its object and, on showing, runs <see cref="OnShow"/>.</summary>
@@ -75,15 +78,15 @@ public abstract class MenuBase : Behaviour
     {
         if (!AnswersBackKey) return;
         _backKeySource = EventSystem.Of(Engine);
-        _backKeySource.BackPressed += OnBackKey;
+        _backKeySource.AddBackKeyHandler(this);
     }
 
     protected override void OnDisable()
     {
         if (_backKeySource is null) return;
-        _backKeySource.BackPressed -= OnBackKey;
+        _backKeySource.RemoveBackKeyHandler(this);
         _backKeySource = null;
     }
 
-    private void OnBackKey() => OnBackButtonPressed();
+    void IBackKeyHandler.OnBackKey() => OnBackButtonPressed();
 }

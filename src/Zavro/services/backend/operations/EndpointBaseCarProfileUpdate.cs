@@ -14,4 +14,7 @@ public class EndpointBaseCarProfileUpdate : Endpoint<APICarProfile, EndpointErro
     public override string PostBody() =>
         "secret=" + BodyValue.Form(DeveloperSecret.Require(Secret)) + "&car_technical_name=" + BodyValue.Form(BaseCar) + "&parameter_name=" + BodyValue.Form(ParameterName)
         + "&type=" + BodyValue.Form(Type) + "&difficulty=" + BodyValue.Form(Difficulty) + "&parameters=" + BodyValue.Uri(Parameters);
+
+    // Nothing reads the answer of an update.
+    protected override bool AnswerNeedsData => false;
 }

@@ -8,4 +8,7 @@ public class EndpointCarUpdateFirmware : EndpointWithToken<APICarStats, Endpoint
 
     public override string PostBody() =>
         "mac_address=" + BodyValue.Form(MAC) + "&firmware_version=" + BodyValue.Int(FirmwareVersion);
+
+    // The report changes nothing in the app, whatever it answers.
+    protected override bool AnswerNeedsData => false;
 }

@@ -11,4 +11,7 @@ public class EndpointCurrencyCollect : EndpointWithToken<APICurrencyCollect, End
 
     public override string PostBody() =>
         "amount=" + BodyValue.Int(PointsSLU) + "&type=" + BodyValue.Form(CurrencyType);
+
+    // The report takes the totals only when the answer carries them.
+    protected override bool AnswerNeedsData => false;
 }

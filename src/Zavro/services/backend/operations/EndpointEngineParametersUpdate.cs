@@ -12,4 +12,7 @@ public class EndpointEngineParametersUpdate : Endpoint<APIEngineParameters, Endp
     public override string PostBody() =>
         "secret=" + BodyValue.Form(DeveloperSecret.Require(Secret)) + "&engine_parameter_id=" + BodyValue.Int(Id)
         + "&type=" + (Type == ECarSetupType.Zavro ? "zavro_pro" : "race_pro") + "&parameter=" + BodyValue.Form(Parameter);
+
+    // Nothing reads the answer of an update.
+    protected override bool AnswerNeedsData => false;
 }

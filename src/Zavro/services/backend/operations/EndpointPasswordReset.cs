@@ -20,4 +20,7 @@ public class EndpointPasswordReset : Endpoint<APIEmpty, EndpointPasswordResetErr
         TriggerEndpointFailure(error);
         return false;
     }
+
+    // The reset answers with no record.
+    protected override bool AnswerNeedsData => false;
 }

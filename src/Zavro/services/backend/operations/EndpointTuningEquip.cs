@@ -9,4 +9,7 @@ public class EndpointTuningEquip : EndpointWithToken<APITuningParts, EndpointErr
 
     public override string PostBody() =>
         "uid=" + BodyValue.Form(UID) + "&type=" + BodyValue.Form(Type) + "&item_id=" + BodyValue.Int(ItemId);
+
+    // The equip does not read its answer.
+    protected override bool AnswerNeedsData => false;
 }

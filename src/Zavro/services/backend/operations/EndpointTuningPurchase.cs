@@ -30,4 +30,7 @@ public class EndpointTuningPurchase : EndpointWithToken<APITuningPart, EndpointT
         TriggerEndpointFailure(error);
         return false;
     }
+
+    // A purchase without the answered part applies nothing and still takes the coin.
+    protected override bool AnswerNeedsData => false;
 }

@@ -61,7 +61,7 @@ public class Endpoint<T, U, V> : EndpointBase<T>
 
     /// <summary>
     /// Posts with handlers that hear only this request: added as it starts, removed in its clean-up
-    /// before <paramref name="cleanup"/> runs.
+    /// before <paramref name="cleanup"/> runs, also when the routine is stopped before the answer.
     /// </summary>
     public IEnumerator Post(EndpointSuccessDelegate? onSuccess, EndpointFailureDelegate? onFailure, EndpointCleanup? cleanup = null)
     {
@@ -120,6 +120,9 @@ public class Endpoint<T, U, V> : EndpointBase<T>
         EndpointFailure?.Invoke(error);
     }
 
+    /// <summary>Whether an accepted answer must carry its record: false for an operation whose success is whole without one.</summary>
+    protected virtual bool AnswerNeedsData => true;
+
     /// <summary>Runs when a request has ended, before the caller's clean-up; drops what must not outlive the request.</summary>
     protected virtual void OnRequestEnded() { }
 
@@ -135,26 +138,34 @@ public class Endpoint<T, U, V> : EndpointBase<T>
     }
 
     // Runs the request step by step, so that an error in any step still ends in a failure and the clean-up.
+    // The clean-up is in a finally: a request whose routine is stopped (its owner disabled or destroyed)
+    // still drops its handlers, so they never hear a later request on this object.
     private IEnumerator HandleExceptions(IEnumerator request, EndpointCleanup? cleanup)
     {
-        while (true)
+        try
         {
-            object? step;
-            try
+            while (true)
             {
-                if (!request.MoveNext()) break;
-                step = request.Current;
+                object? step;
+                try
+                {
+                    if (!request.MoveNext()) break;
+                    step = request.Current;
+                }
+                catch (Exception e)
+                {
+                    Log.Error(LogCategory, "Exception caught in " + GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+                    DeliverInternalError(e);
+                    break;
+                }
+                yield return step;
             }
-            catch (Exception e)
-            {
-                Log.Error(LogCategory, "Exception caught in " + GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
-                DeliverInternalError(e);
-                break;
-            }
-            yield return step;
         }
-        OnRequestEnded();
-        cleanup?.Invoke();
+        finally
+        {
+            OnRequestEnded();
+            cleanup?.Invoke();
+        }
     }
 
     private void DeliverInternalError(Exception e)
@@ -227,6 +238,8 @@ public class Endpoint<T, U, V> : EndpointBase<T>
                 response.status, response.error, response.debug));
             return;
         }
+        // The success handlers read the record: an answer without it is malformed, like an unreadable one.
+        if (response.data is null && AnswerNeedsData) throw new InvalidDataException("The answer of " + Name + " carries no data.");
         if (EndpointSuccess is null) return;
         try
         {

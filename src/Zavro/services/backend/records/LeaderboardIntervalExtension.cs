@@ -1,9 +1,10 @@
+using System.Collections.Immutable;
 namespace Zavro;
 
 /// <summary>The texts of a leaderboard interval: upper case for the backend, lower case for the web page.</summary>
 public static class LeaderboardIntervalExtension
 {
-    private static readonly LeaderboardInterval[] ParseOrder =
+    private static readonly ImmutableArray<LeaderboardInterval> ParseOrder =
         [LeaderboardInterval.Weekly, LeaderboardInterval.Monthly, LeaderboardInterval.AllTime, LeaderboardInterval.None];
 
     public static string ToUpperName(this LeaderboardInterval interval) => interval.ToString().ToUpperInvariant();

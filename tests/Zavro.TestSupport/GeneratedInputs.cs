@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Zavro.Platform.Tests.Fuzz;
+namespace Zavro.TestSupport;
 
 /// <summary>How many inputs a generated-input test runs: its normal count, or the number in ZAVRO_GENERATED_INPUTS for a large run.</summary>
 public static class GeneratedInputs
