@@ -50,8 +50,7 @@ public class InputStepBenchmarks
 
         var canvas = UiFactory.Plain.CreateCanvas(_engine, "Canvas");
         _panels = VehicleControlPanelsBuilder.Build(canvas.GameObject);
-        var controller = _panels.GameObject.AddComponent<VehicleInputController>();
-        controller.steeringInputCurve = KeyframeCurve.EaseInOut(0f, 0f, 1f, 1f);
+        _panels.GameObject.AddComponent<VehicleInputController>();
         _panels.GameObject.AddComponent<SilentAudioSource>();
         _panels.GameObject.AddComponent<SilentAudioSource>();
         _panels.GameObject.SetActive(true);

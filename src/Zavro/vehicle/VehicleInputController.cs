@@ -22,8 +22,11 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
     private const float FullLock = 0.99f;
     private const float PressedPedal = 0.1f;
 
-    /// <summary>Shapes the magnitude of the tilt steering (0..1).</summary>
-    public KeyframeCurve steeringInputCurve = new();
+    /// <summary>
+    /// Shapes the magnitude of the tilt steering (0..1) while the player's steering curve is on:
+    /// finer near the centre (half the roll steers about three eighths), full lock at full roll.
+    /// </summary>
+    public KeyframeCurve steeringInputCurve = new(new Keyframe(0f, 0f, 0f, 0.5f), new Keyframe(1f, 1f, 1.5f, 0f));
 
     /// <summary>m/s above which the drive-angle counter-steer acts.</summary>
     public float counterSteeringVelocityThreshold = 1f;
@@ -73,6 +76,8 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
 
     protected override void FixedUpdate()
     {
+        // The keyboard mode reads the pedal keys itself: they must not press the areas as fingers too.
+        ControlPanels.KeyFingers = !UseKeyboard;
         if (Engine.Services.Get<IVehiclePlayer>() is not { } player)
         {
             Log.Warning(Category, "Localplayer is null");
@@ -98,8 +103,10 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
         var throttle = Throttle(facade, input);
         var brake = Brake(facade, input);
         var handbrake = Handbrake(facade);
-        facade.ClutchInput = handbrake > PressedPedal
-            || (facade.VehicleRigidbodySpeed < clutchMaxVelocityThreshold && FloatComparison.Approximately(throttle, 0f)) ? 1f : 0f;
+        // The car stands with the clutch pressed until the throttle is touched or it rolls.
+        var clutch = handbrake > PressedPedal
+            || (facade.VehicleRigidbodySpeed < clutchMaxVelocityThreshold && FloatComparison.Approximately(throttle, 0f));
+        facade.ClutchInput = clutch ? 1f : 0f;
         SplitTorque(brake, handbrake);
         if (player.EmergencyStop && IsDisplayDown(acceleration) && facade.IsEngineRunning) facade.StopEngine();
         if (throttle > 0f && Math.Clamp(acceleration.Z, -1f, 1f) <= boostAngleThreshold) facade.OnBoostInput();

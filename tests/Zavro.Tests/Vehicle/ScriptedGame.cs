@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.UI;
@@ -30,7 +29,6 @@ public sealed class ScriptedGame
         Engine.Services.Set<IVehiclePlayer>(Player);
         TouchPanel = VehicleControlPanelsBuilder.Build(UiFactory.Plain.CreateCanvas(Engine, "Canvas").GameObject).GameObject;
         Controller = TouchPanel.AddComponent<VehicleInputController>();
-        Controller.steeringInputCurve = KeyframeCurve.Linear(0f, 0f, 1f, 1f);
         TouchPanel.AddComponent<SilentAudioSource>();
         TouchPanel.AddComponent<SilentAudioSource>();
     }

@@ -54,6 +54,25 @@ public class VehicleInputControllerTests
     }
 
     [Fact]
+    public void TheControllersOwnCurveSoftensTheCentreAndKeepsFullLock()
+    {
+        var rig = InputRig.WithCar();
+        rig.Player.MaxSteeringAngle = 90f;
+        var written = new List<float>();
+        foreach (var x in new[] { 0f, 0.25f, 0.5f, -0.5f, 1f, -1f })
+        {
+            rig.Tilt(x);
+            rig.Host.Step();
+            written.Add(rig.Channel(InputChannel.Steer) / InputChannel.RatioScale);
+        }
+        Assert.Equal(0f, written[0]);
+        Assert.InRange(written[1], 0.05f, 0.25f);
+        Assert.InRange(written[2], 0.25f, 0.5f);
+        Assert.Equal(-written[2], written[3]);
+        Assert.Equal((1f, -1f), (written[4], written[5]));
+    }
+
+    [Fact]
     public void ACurveAboveOneIsClampedToFullLock()
     {
         var rig = InputRig.WithCar();
@@ -358,9 +377,7 @@ public class VehicleInputControllerTests
             "player" => InputRig.WithCar(withPlayer: false),
             _ => InputRig.WithoutCar(withFacade: missing == "car"),
         };
-        // Keyboard mode would write the areas too: they must stay as they are. The keys also press the
-        // areas as fingers would, so the areas' own pass is off here.
-        rig.Panels.Enabled = false;
+        // Keyboard mode would write the areas too: they must stay as they are.
         rig.Controller.keyboardSettings.useKeyboard = true;
         rig.Input.SetKey(Platform.Input.Key.W, true);
         rig.Input.SetKey(Platform.Input.Key.Space, true);
@@ -407,7 +424,6 @@ public class VehicleInputControllerTests
     {
         var rig = InputRig.WithCar();
         rig.Controller.keyboardSettings.useKeyboard = true;
-        rig.Panels.Enabled = false; // the keys' fingers on the areas would hide what the controller mirrors
         Assert.True(rig.StartEngine());
         rig.Input.SetKey(Platform.Input.Key.W, true);
         rig.Input.SetKey(Platform.Input.Key.D, true);
