@@ -47,16 +47,13 @@ public class ScreenDriveMendTests
         if (ending == Ending.BackButton) world.Screen.OnBackButtonPressed();
         else world.Game.EndGameMode();
         Assert.True(world.Host.RunUntil(() => world.Game.Ended == 1 && !world.Shown, 1));
+        var panels = world.Panels;
+        AssertIdle(world);
         world.Input.PointerDown = false;
         world.Host.RunFor(0.5);
 
         world.Game.Begin();
-        var panels = world.Panels;
-        Assert.True(panels.IsThrottleActive && panels.IsBrakeActive && panels.IsHandbrakeActive);
-        Assert.Equal((0f, 0f, 0f), (panels.ThrottleValue, panels.BrakeValue, panels.HandbrakeValue));
-        Assert.False(world.Screen.autoReverseDrive);
-        Assert.False(world.Screen.wasAutoReverseDrive);
-        Assert.Null(world.Screen.autoReverseCountdown);
+        AssertIdle(world);
 
         // The old car's return to forward no longer reaches the pedals of this game.
         panels.BrakeValue = 0.5f;
@@ -79,6 +76,16 @@ public class ScreenDriveMendTests
         world.Driver.Release();
         Assert.True(world.Facade.IsReverseGearEngaged);
         Assert.True(panels.IsThrottleActive);
+    }
+
+    private static void AssertIdle(DriveWorld world)
+    {
+        var panels = world.Panels;
+        Assert.True(panels.IsThrottleActive && panels.IsBrakeActive && panels.IsHandbrakeActive);
+        Assert.Equal((0f, 0f, 0f), (panels.ThrottleValue, panels.BrakeValue, panels.HandbrakeValue));
+        Assert.False(world.Screen.autoReverseDrive);
+        Assert.False(world.Screen.wasAutoReverseDrive);
+        Assert.Null(world.Screen.autoReverseCountdown);
     }
 
     [Fact]
