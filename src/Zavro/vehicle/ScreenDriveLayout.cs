@@ -26,6 +26,10 @@ public static class ScreenDriveLayout
     private const float RowHeight = 64f;
     private const float BigButton = 132f;
 
+    // The pedals are read from the corner of an eye while driving, so a little larger than body text.
+    private const float PedalNameSize = 28f;
+    private const float PedalKeysSize = 22f;
+
     private static readonly Color DarkText = Theme.Background;
     private static readonly SelectableColors Lit = new(Theme.Highlight, new Color(255, 216, 110), new Color(214, 164, 40), Theme.Disabled);
     private static readonly SelectableColors Running = Theme.Primary;
@@ -87,18 +91,18 @@ public static class ScreenDriveLayout
         caption.AnchorMin = Vector2.Zero;
         caption.AnchorMax = new Vector2(1f, 0f);
         caption.Pivot = new Vector2(0.5f, 0.5f);
-        caption.SizeDelta = new Vector2(-2f * Theme.Spacing, 64f);
-        caption.AnchoredPosition = new Vector2(0f, Theme.Spacing + 32f);
+        caption.SizeDelta = new Vector2(-2f * Theme.Spacing, 72f);
+        caption.AnchoredPosition = new Vector2(0f, Theme.Spacing + 36f);
         caption.GameObject.AddComponent<KeepUpright>();
-        var name = Theme.Factory.CreateLabel(caption.GameObject, "Name", "", Theme.BodySize);
-        name.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400f, 32f));
+        var name = Theme.Factory.CreateLabel(caption.GameObject, "Name", "", PedalNameSize);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400f, 36f));
         name.HorizontalAlignment = TextAlignment.Center;
         name.Bold = true;
         name.Color = color;
         name.RaycastTarget = false;
         LocalizedText.Attach(name, nameKey);
-        var keys = Theme.Factory.CreateLabel(caption.GameObject, "Keys", "", Theme.SmallSize);
-        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 28f));
+        var keys = Theme.Factory.CreateLabel(caption.GameObject, "Keys", "", PedalKeysSize);
+        keys.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 30f));
         keys.HorizontalAlignment = TextAlignment.Center;
         keys.Color = Theme.TextMuted;
         keys.RaycastTarget = false;
