@@ -11,6 +11,9 @@ public interface IDriveGame
     /// <summary>The current track condition; none before the first is set.</summary>
     TrackCondition? GetCurrentGroundMaterial();
 
+    /// <summary>The start lights' green: a gymkhana or race begins.</summary>
+    void OnLaunchSignaled();
+
     /// <summary>Ends the running game and returns to the screen the game was started from.</summary>
     void EndGameMode();
 }

@@ -242,7 +242,10 @@ public static class ScreenDriveLayout
     private static void BuildCentre(GameObject root, ScreenDrive screen)
     {
         var centre = Upper(root, "Centre").GameObject;
-        screen.startLights = StartLightsLayout.Build(centre, new Vector2(0f, -40f));
+        var lights = StartLightsLayout.Build(centre, new Vector2(0f, -40f));
+        // Nothing else turns the green into the start of a gymkhana or race.
+        lights.GreenLight += () => screen.Engine.Services.Get<IDriveGame>()?.OnLaunchSignaled();
+        screen.startLights = lights;
         var countdown = Theme.Factory.CreatePanel(centre, "Countdown");
         countdown.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.Spacing), new Vector2(300f, 104f));
         countdown.RaycastTarget = false;

@@ -237,13 +237,16 @@ public class ScreenDriveTests
     }
 
     [Fact]
-    public void TheStartLightsAndTheCountdownRunThroughTheScreen()
+    public void TheStartLightsGreenStartsTheGameAndTheCountdownShowsThroughTheScreen()
     {
         var world = Playing();
         world.Screen.LaunchSignals(0.5f);
         Assert.True(world.Screen.startLights!.isRunning);
-        world.Host.RunFor(4.6);
+        world.Host.RunFor(4.4);
+        Assert.Equal(0, world.Game.Launched);
+        world.Host.RunFor(0.2);
         Assert.True(world.Screen.startLights.greenLights!.ActiveInHierarchy);
+        Assert.Equal(1, world.Game.Launched);
         world.Screen.StartGameModeTimer(world.Clock.Now.AddMinutes(2));
         world.Host.Step();
         Assert.True(world.Screen.startGameModeTimer!.GameObject.ActiveInHierarchy);

@@ -22,6 +22,8 @@ internal sealed class ScriptedGameManager(DriveWorld world) : IDriveGame
 
     public int Played { get; private set; }
 
+    public int Launched { get; private set; }
+
     public VehicleAbstractionController? Facade { get; private set; }
 
     public TrackCondition? GetCurrentGroundMaterial() => _current;
@@ -47,6 +49,8 @@ internal sealed class ScriptedGameManager(DriveWorld world) : IDriveGame
         _current = ground;
         TrackConditionChangedEvent?.Invoke(ground);
     }
+
+    public void OnLaunchSignaled() => Launched++;
 
     public void EndGameMode()
     {
