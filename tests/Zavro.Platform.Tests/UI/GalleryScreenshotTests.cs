@@ -12,20 +12,8 @@ public class GalleryScreenshotTests
         var world = new UiWorld();
         Gallery.Build(world);
         var probe = world.Engine.CreateObject("MetricsProbe").AddComponent<MetricsProbe>();
-        var path = Path.Combine(AppContext.BaseDirectory, "gallery", "ui-gallery.png");
-        if (File.Exists(path)) File.Delete(path);
-        var host = new WindowedHost(world.Engine, new WindowedHostOptions
-        {
-            Title = "Zavro UI gallery",
-            ScreenshotPath = path,
-            ScreenshotFrame = 3,
-            SampleWindowInput = false,
-        });
+        WindowShot.Save(world.Engine, "Zavro UI gallery", Path.Combine(AppContext.BaseDirectory, "gallery", "ui-gallery.png"), frame: 3);
 
-        Assert.Equal(0, host.Run());
-
-        var image = Texture.Load(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.NotEmpty(probe.Samples);
         Assert.All(probe.Samples, s => Assert.True(s.Atlas == s.Layout, $"'{s.Text}' at {s.Size}: window {s.Atlas}, layout {s.Layout}"));
     }

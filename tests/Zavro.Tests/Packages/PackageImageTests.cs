@@ -47,16 +47,6 @@ public sealed class PackageImageTests : IDisposable
         var name = Theme.Factory.CreateLabel(card.GameObject, "Name", "Coupe · " + string.Join(", ", details.Engines.Select(e => e.Name)), Theme.HeadingSize);
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(640f, 48f));
 
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "car-card-from-package.png");
-        if (File.Exists(path)) File.Delete(path);
-        var host = new WindowedHost(engine, new WindowedHostOptions
-        {
-            Title = "Zavro car card",
-            ScreenshotPath = path,
-            ScreenshotFrame = 2,
-            SampleWindowInput = false,
-        });
-        Assert.Equal(0, host.Run());
-        Assert.Equal((1280, 720), (Texture.Load(path).Width, Texture.Load(path).Height));
+        WindowShot.Save(engine, "Zavro car card", Path.Combine(AppContext.BaseDirectory, "screenshots", "car-card-from-package.png"));
     }
 }
