@@ -1,5 +1,5 @@
-using Zavro.Platform.Render;
 using System.Globalization;
+using Zavro.Platform.Render;
 
 namespace Zavro.Desktop;
 

@@ -1,6 +1,6 @@
 using Zavro.Platform.Engine;
-using EngineCore = Zavro.Platform.Engine.Engine;
 using Zavro.Platform.Input;
+using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Platform.Tests.Input;
 

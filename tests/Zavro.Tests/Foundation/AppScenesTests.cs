@@ -1,7 +1,7 @@
 using Tessarin.Startup;
+using Zavro.Desktop;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
-using Zavro.Desktop;
 using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
 using Zavro.UI;

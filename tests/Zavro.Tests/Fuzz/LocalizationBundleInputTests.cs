@@ -1,6 +1,6 @@
 using CsCheck;
-using Xunit.Abstractions;
 using Tessarin.Localizations;
+using Xunit.Abstractions;
 using Zavro.Platform.Engine;
 
 namespace Zavro.Tests.Fuzz;

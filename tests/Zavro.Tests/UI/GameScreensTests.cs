@@ -14,6 +14,8 @@ public class GameScreensTests
         var yesNoCancel = globals.m_Popups.m_YesNoCancel!;
         Assert.False(yesNoCancel.GameObject.ActiveSelf);
         Assert.False(globals.m_Screens.m_CardScreen!.GameObject.ActiveSelf);
+        Assert.False(globals.m_Drive.m_DriveScreen!.GameObject.ActiveSelf);
+        Assert.NotNull(globals.m_Drive.m_TimeTextElement);
         Assert.False(LoginScreen.Instance(world.Engine)!.GameObject.ActiveSelf);
         Assert.NotNull(NetworkErrorPopup.Instance(world.Engine));
         yesNoCancel.OpenPopup(new PopupSettings { onButton1Clicked = () => { }, onButton3Clicked = () => { }, button3Text = "Back" });

@@ -1,9 +1,9 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Tessarin.Localizations;
 using Zavro.Platform.Ble;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
-using System.Collections.Immutable;
 
 namespace Zavro;
 

@@ -1,5 +1,5 @@
-using Zavro.Platform.Desktop;
 using System.Collections.Frozen;
+using Zavro.Platform.Desktop;
 
 namespace Tessarin.Localizations;
 

@@ -1,7 +1,7 @@
+using System.Collections.Frozen;
 using System.Collections.Immutable;
 using Zavro.AssetBundle;
 using static Zavro.MigrationStatement;
-using System.Collections.Frozen;
 
 namespace Zavro;
 

@@ -1,6 +1,6 @@
+using System.Collections.Immutable;
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
-using System.Collections.Immutable;
 
 namespace Zavro;
 

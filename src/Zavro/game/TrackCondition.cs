@@ -1,0 +1,10 @@
+using Zavro.Platform.UI;
+
+namespace Zavro.GameLogic;
+
+/// <summary>One kind of ground the real car drives on.</summary>
+public sealed class TrackCondition
+{
+    /// <summary>Shown by the drive screen's ground icon and by the set-up screens.</summary>
+    public Sprite? TrackImage { get; set; }
+}

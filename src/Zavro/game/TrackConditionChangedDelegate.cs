@@ -1,0 +1,3 @@
+namespace Zavro.GameLogic;
+
+public delegate void TrackConditionChangedDelegate(TrackCondition trackCondition);
