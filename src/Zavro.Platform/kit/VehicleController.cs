@@ -245,9 +245,10 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
             if (UseHack && TireForceStep is not null) TireForceStep.ApplyTireForce(this, w, h);
             else ApplyKitTireForce(w, h);
         }
-        ApplyAidBrakes();
+        var speed = Speed;
+        ApplyAidBrakes(speed);
         for (var i = 0; i < _wheels.Length; i++) UpdateSpin(_wheels[i], h);
-        EngineBlock.Step(AidedThrottle(h), _key, h);
+        EngineBlock.Step(AidedThrottle(speed, h), _key, h);
         CoupleDriveline(h);
         _previousForce = body.AccumulatedForce;
         _previousTorque = body.AccumulatedTorque;
@@ -255,17 +256,17 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
     }
 
     /// <summary>The brake torques stability control and anti-spin put on single wheels in this sub-step.</summary>
-    private void ApplyAidBrakes()
+    private void ApplyAidBrakes(float speed)
     {
         for (var i = 0; i < _wheels.Length; i++) _wheels[i].AidBrakeTorque = 0f;
-        StabilityControlAid.Brake(StabilityControl, Body!, _wheels, Brakes, Speed, TireFriction);
-        AntiSpinAid.Brake(AntiSpin, _wheels, _drivenAxles, AbsSpeed);
+        StabilityControlAid.Brake(StabilityControl, Body!, _wheels, Brakes, speed, TireFriction);
+        AntiSpinAid.Brake(AntiSpin, _wheels, _drivenAxles, MathF.Abs(speed));
     }
 
     /// <summary>The throttle the engine gets: the driver's, shaped by speed control, then cut by traction control.</summary>
-    private float AidedThrottle(float h)
+    private float AidedThrottle(float speed, float h)
     {
-        var throttle = SpeedControlAid.Throttle(SpeedControl, _throttle, Speed, _gearbox.Engaged > 0, _brake > 0f);
+        var throttle = SpeedControlAid.Throttle(SpeedControl, _throttle, speed, _gearbox.Engaged > 0, _brake > 0f);
         if (!TractionControl.enabled)
         {
             _traction.Reset();

@@ -26,11 +26,12 @@ internal static class StabilityControlAid
         var frontRight = wheels[1];
         var rearLeft = wheels[2 * last];
         var rearRight = wheels[2 * last + 1];
-        var pose = body.Transform;
-        var rearLocal = (rearLeft.LocalPosition + rearRight.LocalPosition) * 0.5f;
-        var rearVelocity = body.GetPointVelocity(Vector3.Transform(rearLocal, pose.LocalToWorld));
-        var sideways = Vector3.Dot(rearVelocity, pose.Right);
-        var along = Vector3.Dot(rearVelocity, pose.Forward);
+        // The car's body is not scaled, so its rotation alone takes body offsets to the world.
+        var rotation = body.Transform.Rotation;
+        var rearOffset = Vector3.Transform((rearLeft.LocalPosition + rearRight.LocalPosition) * 0.5f - body.CenterOfMass, rotation);
+        var rearVelocity = body.Velocity + Vector3.Cross(body.AngularVelocity, rearOffset);
+        var sideways = Vector3.Dot(rearVelocity, Vector3.Transform(Vector3.UnitX, rotation));
+        var along = Vector3.Dot(rearVelocity, Vector3.Transform(Vector3.UnitZ, rotation));
         // The oversteer angle is the rear axle's drift: how far its travel points away from
         // the car's heading (degrees). The brake ramps in from the minimum to the maximum angle.
         var drift = MathF.Atan2(MathF.Abs(sideways), MathF.Max(0.1f, along)) * RadToDeg;
@@ -52,7 +53,7 @@ internal static class StabilityControlAid
         var asked = speed * MathF.Tan(steer) / wheelbase;
         var most = Grip(wheels, friction) * Gravity / speed;
         asked = Math.Clamp(asked, -most, most);
-        var yaw = Vector3.Dot(body.AngularVelocity, pose.Up);
+        var yaw = Vector3.Dot(body.AngularVelocity, Vector3.Transform(Vector3.UnitY, rotation));
         // The understeer rates are yaw rates (rad/s) the car falls short of what is asked.
         var shortfall = MathF.Abs(asked) - (yaw * MathF.Sign(asked));
         if (asked == 0f || shortfall <= s.understeerMinRate) return;
