@@ -21,6 +21,22 @@ public static class TireFrictionCurve
         };
     }
 
+    /// <summary>The slip speed (m/s) at which the model grips best; the aids aim their slip at it.</summary>
+    public static float PeakSlip(TireFriction friction)
+    {
+        ArgumentNullException.ThrowIfNull(friction);
+        var s = friction.settings;
+        var slip = friction.model switch
+        {
+            TireFrictionModel.Flat => s.adherent.X,
+            TireFrictionModel.Parametric => s.c,
+            // Without E the peak is where C atan(B s) reaches a right angle; with C up to 1 the curve only rises.
+            TireFrictionModel.Pacejka => s.C > 1f ? MathF.Tan(MathF.PI / (2f * s.C)) / MathF.Max(1e-3f, s.B) : 1f / MathF.Max(1e-3f, s.B),
+            _ => s.peak.X,
+        };
+        return MathF.Max(0.05f, slip);
+    }
+
     private static float Lineal(TireFrictionSettings s, float slip)
     {
         if (slip <= s.adherent.X) return Lerp(Vector2.Zero, s.adherent, slip, linear: true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Kit.Aids;
 using Zavro.Platform.Physics;
 
 namespace Zavro.Platform.Kit;
@@ -16,6 +17,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
     private const float RadToDeg = 57.29578f;
 
     private readonly GearboxState _gearbox = new();
+    private readonly TractionControlAid _traction = new();
     private WheelState[] _wheels = [];
     private int[] _drivenAxles = [];
     private AeroSurface[] _aeroSurfaces = [];
@@ -117,6 +119,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         _aeroSurfaces = [.. GameObject.GetComponentsInChildren<AeroSurface>(includeInactive: true)];
         EngineBlock.Reset();
         _gearbox.Reset();
+        _traction.Reset();
         _previousForce = Vector3.Zero;
         _previousTorque = Vector3.Zero;
         Array.Clear(Data.Vehicle);
@@ -182,6 +185,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
             var left = _wheels[2 * a];
             var right = _wheels[2 * a + 1];
             var angle = _steer * Steering.maxSteerAngle * Axles[a].SteerRatio;
+            if (Axles[a].SteerRatio != 0f) angle = AidedSteerAngle(angle, a);
             float leftAngle = angle, rightAngle = angle;
             var wheelbase = MathF.Abs((left.LocalPosition.Z + right.LocalPosition.Z) * 0.5f - referenceZ);
             var halfTrack = MathF.Abs(right.LocalPosition.X - left.LocalPosition.X) * 0.5f;
@@ -197,6 +201,32 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
             right.SteerAngle = rightAngle - Steering.toeAngle;
         }
     }
+
+    /// <summary>The steering aids' angle for a steered axle, from how the car moves at this axle and at the rear.</summary>
+    private float AidedSteerAngle(float angle, int axle)
+    {
+        var aids = SteeringAids;
+        if (aids.helpMode == SteeringHelpMode.Disabled && aids.limitMode == SteeringLimitMode.Disabled) return angle;
+        var left = _wheels[2 * axle];
+        var right = _wheels[2 * axle + 1];
+        var axleVelocity = LocalPointVelocity((left.LocalPosition + right.LocalPosition) * 0.5f);
+        var rearVelocity = LocalPointVelocity((_wheels[^2].LocalPosition + _wheels[^1].LocalPosition) * 0.5f);
+        var friction = Axles[axle].FrictionOverride ?? TireFriction;
+        return SteeringAid.Angle(aids, angle, _steer, Steering.maxSteerAngle * Axles[axle].SteerRatio,
+            DriftAngle(rearVelocity), DriftAngle(axleVelocity), new Vector2(axleVelocity.X, axleVelocity.Z).Length(), Speed, friction);
+    }
+
+    /// <summary>Velocity (m/s) of a point given in the body's frame, in the body's axes.</summary>
+    private Vector3 LocalPointVelocity(Vector3 local)
+    {
+        var pose = Body!.Transform;
+        var v = Body.GetPointVelocity(Vector3.Transform(local, pose.LocalToWorld));
+        return new Vector3(Vector3.Dot(v, pose.Right), Vector3.Dot(v, pose.Up), Vector3.Dot(v, pose.Forward));
+    }
+
+    /// <summary>Angle (degrees) of a travel in the body's axes from the car's heading, positive to the right; 0 standing still.</summary>
+    private static float DriftAngle(Vector3 local) =>
+        local.X == 0f && local.Z == 0f ? 0f : MathF.Atan2(local.X, MathF.Abs(local.Z)) * RadToDeg;
 
     private void SubStep(float h)
     {
@@ -215,12 +245,39 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
             if (UseHack && TireForceStep is not null) TireForceStep.ApplyTireForce(this, w, h);
             else ApplyKitTireForce(w, h);
         }
+        var speed = Speed;
+        ApplyAidBrakes(speed);
         for (var i = 0; i < _wheels.Length; i++) UpdateSpin(_wheels[i], h);
-        EngineBlock.Step(_throttle, _key, h);
+        EngineBlock.Step(AidedThrottle(speed, h), _key, h);
         CoupleDriveline(h);
         _previousForce = body.AccumulatedForce;
         _previousTorque = body.AccumulatedTorque;
         body.Integrate(h);
+    }
+
+    /// <summary>The brake torques stability control and anti-spin put on single wheels in this sub-step.</summary>
+    private void ApplyAidBrakes(float speed)
+    {
+        for (var i = 0; i < _wheels.Length; i++) _wheels[i].AidBrakeTorque = 0f;
+        StabilityControlAid.Brake(StabilityControl, Body!, _wheels, Brakes, speed, TireFriction);
+        AntiSpinAid.Brake(AntiSpin, _wheels, _drivenAxles, MathF.Abs(speed));
+    }
+
+    /// <summary>The throttle the engine gets: the driver's, shaped by speed control, then cut by traction control.</summary>
+    private float AidedThrottle(float speed, float h)
+    {
+        var throttle = SpeedControlAid.Throttle(SpeedControl, _throttle, speed, _gearbox.Engaged > 0, _brake > 0f);
+        if (!TractionControl.enabled)
+        {
+            _traction.Reset();
+            return throttle;
+        }
+        var direction = MathF.Sign(_gearbox.Ratio(Gearbox));
+        var slip = 0f;
+        foreach (var axle in _drivenAxles)
+            slip = MathF.Max(slip, MathF.Max(_wheels[2 * axle].TireSlip.Y * direction, _wheels[2 * axle + 1].TireSlip.Y * direction));
+        var friction = _drivenAxles.Length > 0 ? Axles[_drivenAxles[0]].FrictionOverride ?? TireFriction : TireFriction;
+        return _traction.Throttle(TractionControl, throttle, slip, TractionControlAid.TargetSlip(TractionControl, friction), h);
     }
 
     private void ApplyKitAero(AeroSurface surface)
@@ -380,6 +437,7 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
         var torque = Brakes.maxBrakeTorque * 2f * (front ? bias : 1f - bias) * _brake;
         if (w.AxleIndex == Brakes.handbrakeAxle) torque += Brakes.handbrakeTorque * _handbrake;
         if (_gearbox.Park && Array.IndexOf(_drivenAxles, w.AxleIndex) >= 0) torque += 1e5f;
+        if (w.AidBrakeTorque > 0f) torque += w.AidBrakeTorque;
         return torque;
     }
 

@@ -39,6 +39,9 @@ public sealed class WheelState(WheelCollider collider, int axleIndex)
     /// <summary>Steer angle (degrees) of this wheel, positive to the right.</summary>
     public float SteerAngle { get; set; }
 
+    /// <summary>Brake torque (N m) the driving aids add to the driver's in this sub-step.</summary>
+    internal float AidBrakeTorque { get; set; }
+
     /// <summary>Spring compression (m) within the travel.</summary>
     public float Compression { get; set; }
 
@@ -60,6 +63,7 @@ public sealed class WheelState(WheelCollider collider, int axleIndex)
         DamperForce = 0f;
         DriveTorque = 0f;
         BrakeTorque = 0f;
+        AidBrakeTorque = 0f;
         SteerAngle = 0f;
         Compression = 0f;
         SlipStiffness = 0f;

@@ -53,8 +53,9 @@ public class ScreenDriveTests
         var fadedIn = world.Engine.Time.UnscaledTime - start;
         world.Host.RunUntil(() => world.Fade.Alpha == 0f, 1);
         var fadedOut = world.Engine.Time.UnscaledTime - start - fadedIn;
-        Assert.InRange(fadedIn, 0.2, 0.26);
-        Assert.InRange(fadedOut, 0.22, 0.28);
+        // The clock is a float sum of frame times: 13 frames may read a hair over 0.26.
+        Assert.InRange(fadedIn, 0.2, 0.26 + 1e-5);
+        Assert.InRange(fadedOut, 0.22, 0.28 + 1e-5);
     }
 
     [Fact]

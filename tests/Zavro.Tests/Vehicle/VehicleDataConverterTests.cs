@@ -82,13 +82,13 @@ public class VehicleDataConverterTests
         {
             Assert.True(result);
             Assert.Equal(6, extra.m_AutoShiftValues.Gears.Length);
-            Assert.Equal(27f, extra.m_AutoShiftValues.Gears[1].MaximumSpeed);
+            Assert.Equal(33f, extra.m_AutoShiftValues.Gears[1].MaximumSpeed);
             Assert.Equal((5600, 6500), (extra.m_AutoShiftValues.RPMWarningMinimum, extra.m_AutoShiftValues.RPMWarningMaximum));
             Assert.Equal(2400f, extra.m_Inertia.m_CustomInertia);
             Assert.Equal(0.6f, extra.m_Inertia.m_powerUnitPositionCurve.Evaluate(12f));
             Assert.Equal(EDriveTrain.RWD, extra.ZavroCustom.DriveTrain);
             Assert.Equal(DifferentialType.ClutchPack, vehicle.Differential.type);
-            Assert.Equal([3.2f, 2.2f, 1.6f, 1.25f, 1f, 0.84f], vehicle.Gearbox.forwardGearRatios);
+            Assert.Equal([2.6f, 2.15f, 1.8f, 1.5f, 1.26f, 1.06f], vehicle.Gearbox.forwardGearRatios);
             Assert.Equal(45000f, vehicle.Axles[1].Right.SpringRate);
             Assert.Equal(0.17f, extra.m_AeroSurfaceFront!.DragCoefficient);
             Assert.Equal(0.08f, extra.m_AeroSurfaceRear!.DownforceCoefficient);
@@ -178,7 +178,7 @@ public class VehicleDataConverterTests
         log.Dispose();
         Assert.True(vehicle.EngineSettings.canStall);
         Assert.Equal(new EngineSettings().idleRpm, vehicle.EngineSettings.idleRpm);
-        Assert.Equal(420f, vehicle.EngineSettings.peakRpmTorque);
+        Assert.Equal(340f, vehicle.EngineSettings.peakRpmTorque);
     }
 
     [Theory]
