@@ -32,11 +32,11 @@ internal sealed class TractionControlAid
         _ => TireFrictionCurve.PeakSlip(friction),
     };
 
+    /// <summary>The throttle after the cut, for a car whose traction control is on.</summary>
     /// <param name="slip">The largest slip speed (m/s) of the driven wheels in the direction they drive.</param>
     /// <param name="target">The slip the mode allows (<see cref="TargetSlip"/>).</param>
     public float Throttle(TractionControlSettings s, float throttle, float slip, float target, float h)
     {
-        if (!s.enabled) return throttle;
         // ratio is the largest share of the torque the control may take away.
         var most = Math.Clamp(s.ratio, 0f, 1f);
         var excess = (slip - target) / target;
