@@ -15,14 +15,7 @@ internal sealed class TractionControlAid
 
     private float _integral;
 
-    /// <summary>The share of the engine's torque taken away in the last sub-step.</summary>
-    public float Cut { get; private set; }
-
-    public void Reset()
-    {
-        _integral = 0f;
-        Cut = 0f;
-    }
+    public void Reset() => _integral = 0f;
 
     /// <summary>The slip speed (m/s) the mode allows: Street the tyre's best-grip slip, Sport more, CustomSlip its own.</summary>
     public static float TargetSlip(TractionControlSettings s, TireFriction friction) => s.mode switch
@@ -41,7 +34,6 @@ internal sealed class TractionControlAid
         var most = Math.Clamp(s.ratio, 0f, 1f);
         var excess = (slip - target) / target;
         _integral = Math.Clamp(_integral + IntegralGain * excess * h, 0f, most);
-        Cut = Math.Clamp(_integral + ProportionalGain * excess, 0f, most);
-        return throttle * (1f - Cut);
+        return throttle * (1f - Math.Clamp(_integral + ProportionalGain * excess, 0f, most));
     }
 }
