@@ -259,14 +259,14 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
     private void ApplyAidBrakes(float speed)
     {
         for (var i = 0; i < _wheels.Length; i++) _wheels[i].AidBrakeTorque = 0f;
-        StabilityControlAid.Brake(StabilityControl, Body!, _wheels, Brakes, speed, TireFriction);
+        StabilityControlAid.Brake(StabilityControl, Body!, _wheels, Brakes, speed, Axles[0].FrictionOverride ?? TireFriction);
         AntiSpinAid.Brake(AntiSpin, _wheels, _drivenAxles, MathF.Abs(speed));
     }
 
     /// <summary>The throttle the engine gets: the driver's, shaped by speed control, then cut by traction control.</summary>
     private float AidedThrottle(float speed, float h)
     {
-        var throttle = SpeedControlAid.Throttle(SpeedControl, _throttle, speed, _gearbox.Engaged > 0, _brake > 0f);
+        var throttle = SpeedControlAid.Throttle(SpeedControl, _throttle, speed, _gearbox.Engaged > 0, _brake > 0f || _handbrake > 0f);
         if (!TractionControl.enabled)
         {
             _traction.Reset();

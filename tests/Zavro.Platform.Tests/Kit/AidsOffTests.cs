@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zavro.Platform.Kit;
 
 namespace Zavro.Platform.Tests.Kit;
@@ -45,34 +44,40 @@ public class AidsOffTests
 
     private static Action<TestCar, int> Script(string drive) => drive switch
     {
-        "launch" => (car, i) =>
-        {
-            if (i == 0) Launch(car);
-            car.Set(InputChannel.Steer, i < 200 ? 0.05f : -0.1f);
-        },
-        "step steer" => (car, i) =>
-        {
-            if (i == 0)
-            {
-                Launch(car);
-                car.Set(InputChannel.Throttle, 0.6f);
-            }
-            if (i == 150) car.Set(InputChannel.Throttle, 0.2f);
-            if (i == 200) car.Set(InputChannel.Steer, 0.35f);
-            if (i == 300) car.Set(InputChannel.Brake, 0.5f);
-        },
-        "low grip" => (car, i) =>
-        {
-            if (i == 0)
-            {
-                car.Materials.Fallback.Grip = 0.3f;
-                car.Ground.Material = null;
-                Launch(car);
-            }
-            car.Set(InputChannel.Steer, i is > 100 and < 250 ? 0.3f : 0f);
-        },
+        "launch" => LaunchAndWeave,
+        "step steer" => StepSteerAndBrake,
+        "low grip" => LaunchOnLowGrip,
         _ => Wild(11),
     };
+
+    private static void LaunchAndWeave(TestCar car, int i)
+    {
+        if (i == 0) Launch(car);
+        car.Set(InputChannel.Steer, i < 200 ? 0.05f : -0.1f);
+    }
+
+    private static void StepSteerAndBrake(TestCar car, int i)
+    {
+        if (i == 0)
+        {
+            Launch(car);
+            car.Set(InputChannel.Throttle, 0.6f);
+        }
+        if (i == 150) car.Set(InputChannel.Throttle, 0.2f);
+        if (i == 200) car.Set(InputChannel.Steer, 0.35f);
+        if (i == 300) car.Set(InputChannel.Brake, 0.5f);
+    }
+
+    private static void LaunchOnLowGrip(TestCar car, int i)
+    {
+        if (i == 0)
+        {
+            car.Materials.Fallback.Grip = 0.3f;
+            car.Ground.Material = null;
+            Launch(car);
+        }
+        car.Set(InputChannel.Steer, i is > 100 and < 250 ? 0.3f : 0f);
+    }
 
     private static void Launch(TestCar car)
     {

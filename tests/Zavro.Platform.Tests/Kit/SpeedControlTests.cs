@@ -25,6 +25,7 @@ public class SpeedControlTests
         // cruise at 20 m/s from 5 m/s on, the limiter at 25 m/s, both 0.5 throttle per m/s
         { "cruise from below", 12f, 0f, 19.5f, 20.2f },
         { "cruise below its least speed", 4f, 0f, 0f, 4f },
+        { "cruise resting under the brake", 12f, 0f, 0f, 3f },
         { "cruise under a heavier pedal", 12f, 0.3f, 25f, 40f },
         { "limiter under full throttle", 0f, 1f, 24.5f, 25.2f },
         { "limiter with cruise above it", 12f, 0f, 24.5f, 25.2f },
@@ -42,6 +43,7 @@ public class SpeedControlTests
         };
         var car = Rolling(start, settings);
         car.Set(InputChannel.Throttle, throttle);
+        if (drive == "cruise resting under the brake") car.Set(InputChannel.Brake, 0.05f);
         car.RunFor(8f);
         float min = float.MaxValue, max = 0f;
         for (var i = 0; i < 200; i++)

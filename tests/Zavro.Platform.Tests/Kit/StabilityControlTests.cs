@@ -76,13 +76,15 @@ public class StabilityControlTests
         Assert.True(off == on, name);
     }
 
+    private static readonly StabilityControlSettings Understeer = new()
+    {
+        enabled = true, minSpeed = 5f, understeerMinRate = 0.1f, understeerMaxRate = 0.5f, understeerMinSpeed = 5f, oversteerMinAngle = 80f, oversteerMaxAngle = 90f,
+    };
+
     [Fact]
     public void BrakesTheInnerRearWheelWhileTheCarTurnsLessThanTheSteeringAsks()
     {
-        var understeer = new StabilityControlSettings
-        {
-            enabled = true, minSpeed = 5f, understeerMinRate = 0.1f, understeerMaxRate = 0.5f, understeerMinSpeed = 5f, oversteerMinAngle = 80f, oversteerMaxAngle = 90f,
-        };
+        var understeer = Understeer;
         var off = Rolling(new StabilityControlSettings(), looseRear: false);
         var on = Rolling(understeer, looseRear: false);
         off.Set(InputChannel.Steer, 0.2f);
@@ -94,5 +96,18 @@ public class StabilityControlTests
         Assert.Equal(0f, wheels[0].BrakeTorque + wheels[1].BrakeTorque + wheels[2].BrakeTorque);
         on.Host.Step(9);
         Assert.True(on.Body.AngularVelocity.Y > off.Body.AngularVelocity.Y * 1.1f, $"{on.Body.AngularVelocity.Y} against {off.Body.AngularVelocity.Y} rad/s");
+    }
+
+    [Fact]
+    public void LeavesTheBrakesAloneWhileTheFrontTyresGripThroughATurnIn()
+    {
+        var car = Rolling(Understeer, looseRear: false);
+        car.Set(InputChannel.Steer, 0.06f);
+        for (var i = 0; i < 50; i++)
+        {
+            car.Host.Step();
+            Assert.All(car.Vehicle.Wheels, w => Assert.Equal(0f, w.BrakeTorque));
+        }
+        Assert.True(car.Body.AngularVelocity.Y > 0.1f);
     }
 }

@@ -2,7 +2,7 @@ namespace Zavro.Platform.Kit.Aids;
 
 /// <summary>
 /// Cruise control and speed limiter: they shape the throttle the engine gets, never the
-/// driver's pedal. Both act in a forward gear, moving forward, with the brake released.
+/// driver's pedal. Both act in a forward gear with the brake and the handbrake released.
 /// </summary>
 internal static class SpeedControlAid
 {

@@ -5,8 +5,8 @@ namespace Zavro.Platform.Kit.Aids;
 
 /// <summary>
 /// Stability control: brakes single wheels to turn the car as the steering asks. When the rear
-/// steps out it brakes the front wheel on the side the rear slides to; when the car turns less
-/// than the steering asks it brakes the inner rear wheel.
+/// steps out it brakes the front wheel on the side the rear slides to; when the front tyres slide
+/// and the car turns less than the steering asks it brakes the inner rear wheel.
 /// </summary>
 internal static class StabilityControlAid
 {
@@ -16,7 +16,7 @@ internal static class StabilityControlAid
     /// <summary>Adds the control's brake torques to the wheels' aid torques.</summary>
     /// <param name="wheels">Two per axle, front axle first; axle 0 steers.</param>
     /// <param name="speed">Speed (m/s) along the car's forward axis.</param>
-    /// <param name="friction">The tyres' friction, for the most yaw rate they can carry.</param>
+    /// <param name="friction">The front tyres' friction, for when they slide and the most yaw rate they can carry.</param>
     public static void Brake(StabilityControlSettings s, Rigidbody body, WheelState[] wheels, BrakeSettings brakes, float speed, TireFriction friction)
     {
         // Standing still nothing is asked of the yaw; the control rests below walking pace whatever minSpeed says.
@@ -44,7 +44,9 @@ internal static class StabilityControlAid
             outer.AidBrakeTorque += frontFull * Ramp(drift, s.oversteerMinAngle, s.oversteerMaxAngle);
             return;
         }
-        if (speed < s.understeerMinSpeed) return;
+        // While the front tyres grip, a yaw rate that lags the steering is the car settling into
+        // the turn, not understeer.
+        if (speed < s.understeerMinSpeed || !FrontSliding(frontLeft, frontRight, friction)) return;
         // What the steering asks: the yaw rate of a car rolling along its wheels' path,
         // as far as the tyres' grip can carry it.
         var wheelbase = (frontLeft.LocalPosition.Z + frontRight.LocalPosition.Z - rearLeft.LocalPosition.Z - rearRight.LocalPosition.Z) * 0.5f;
@@ -60,6 +62,9 @@ internal static class StabilityControlAid
         var inner = asked > 0f ? rearRight : rearLeft;
         inner.AidBrakeTorque += rearFull * Ramp(shortfall, s.understeerMinRate, s.understeerMaxRate);
     }
+
+    private static bool FrontSliding(WheelState left, WheelState right, TireFriction friction) =>
+        (MathF.Abs(left.TireSlip.X) + MathF.Abs(right.TireSlip.X)) * 0.5f > TireFrictionCurve.PeakSlip(friction);
 
     /// <summary>The tyres' best friction coefficient times the mean grip of the ground under the grounded wheels.</summary>
     private static float Grip(WheelState[] wheels, TireFriction friction)

@@ -15,14 +15,7 @@ internal sealed class TractionControlAid
 
     private float _integral;
 
-    /// <summary>The share of the engine's torque taken away in the last sub-step.</summary>
-    public float Cut { get; private set; }
-
-    public void Reset()
-    {
-        _integral = 0f;
-        Cut = 0f;
-    }
+    public void Reset() => _integral = 0f;
 
     /// <summary>The slip speed (m/s) the mode allows: Street the tyre's best-grip slip, Sport more, CustomSlip its own.</summary>
     public static float TargetSlip(TractionControlSettings s, TireFriction friction) => s.mode switch
@@ -32,16 +25,15 @@ internal sealed class TractionControlAid
         _ => TireFrictionCurve.PeakSlip(friction),
     };
 
+    /// <summary>The throttle after the cut, for a car whose traction control is on.</summary>
     /// <param name="slip">The largest slip speed (m/s) of the driven wheels in the direction they drive.</param>
     /// <param name="target">The slip the mode allows (<see cref="TargetSlip"/>).</param>
     public float Throttle(TractionControlSettings s, float throttle, float slip, float target, float h)
     {
-        if (!s.enabled) return throttle;
         // ratio is the largest share of the torque the control may take away.
         var most = Math.Clamp(s.ratio, 0f, 1f);
         var excess = (slip - target) / target;
         _integral = Math.Clamp(_integral + IntegralGain * excess * h, 0f, most);
-        Cut = Math.Clamp(_integral + ProportionalGain * excess, 0f, most);
-        return throttle * (1f - Cut);
+        return throttle * (1f - Math.Clamp(_integral + ProportionalGain * excess, 0f, most));
     }
 }
