@@ -8,8 +8,7 @@ namespace Zavro.Platform.Tests.Kit;
 /// <summary>
 /// Scripted random drives of the kit's test cars, each with every aid on and with every aid
 /// off: the car never leaves finite numbers or runs away in yaw, and the same script drives the
-/// same trajectory to the bit. A normal run drives 300 scripts per car (about a second each
-/// car on a loaded machine); ZAVRO_GENERATED_INPUTS=1000 drives the full thousand.
+/// same trajectory to the bit. A normal run drives a thousand scripts per car.
 /// </summary>
 public class RandomDriveGeneratedInputTests(ITestOutputHelper output)
 {
@@ -34,7 +33,7 @@ public class RandomDriveGeneratedInputTests(ITestOutputHelper output)
             var withAids = Run(car, drive.Script, aids: true);
             var without = Run(car, drive.Script, aids: false);
             Assert.Equal(drive.RepeatWithAids ? withAids : without, Run(car, drive.Script, drive.RepeatWithAids));
-        }, 300, output, drive => string.Join(" | ", drive.Script.Select(Print)) + (drive.RepeatWithAids ? " (repeated with aids)" : " (repeated without)"));
+        }, 1000, output, drive => string.Join(" | ", drive.Script.Select(Print)) + (drive.RepeatWithAids ? " (repeated with aids)" : " (repeated without)"));
 
     private static string Print(Segment s) => string.Create(CultureInfo.InvariantCulture,
         $"steer {s.Steer:R} throttle {s.Throttle:R} brake {s.Brake:R} handbrake {s.Handbrake:R} gear {s.Gear} for {s.Steps}");
