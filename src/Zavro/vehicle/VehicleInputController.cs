@@ -89,12 +89,15 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
             Log.Warning(Category, "Vehicle Abstraction Controller is needed!");
             return;
         }
-        vehicleController = vehicleAbstractionController.Vehicle;
-        if (vehicleController is null)
+        var car = vehicleAbstractionController.Vehicle;
+        if (car is null)
         {
             Log.Warning(Category, "Vehicle Controller is needed!");
             return;
         }
+        // The stiffness remembered is that car's: another car (the next game's) starts from its own.
+        if (!ReferenceEquals(car, vehicleController)) previousTorqueSplitterSettings = 0f;
+        vehicleController = car;
         var facade = vehicleAbstractionController;
         var input = facade.VehicleExtraData!.m_Input;
         var acceleration = _device!.Acceleration;

@@ -74,6 +74,25 @@ public class StartGameModeTimerTests
     }
 
     [Fact]
+    public void FramesThatShowTheSameSecondAllocateNothing()
+    {
+        var rig = new Rig();
+        rig.Timer.StartTimer(rig.Clock.Now + TimeSpan.FromMinutes(5));
+        rig.Host.Step();
+        rig.Clock.Advance(TimeSpan.FromMilliseconds(40));
+        rig.Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Host.Step();
+            rig.Clock.Advance(TimeSpan.FromMilliseconds(40));
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("00:04:59", rig.Label.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void StoppingHidesTheWidgetAndNoStartFollows()
     {
         var rig = new Rig();

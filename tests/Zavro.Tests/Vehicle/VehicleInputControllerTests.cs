@@ -157,6 +157,20 @@ public class VehicleInputControllerTests
         Assert.Equal(0f, rig.SplitterStiffness);
     }
 
+    [Fact]
+    public void TheNextGamesCarWithoutSplitterStiffnessGetsNoneOfTheLastCars()
+    {
+        var rig = InputRig.WithCar();
+        rig.Host.Step(2);
+        rig.Panel.SetActive(false);
+        rig.Engine.Destroy(rig.Vehicle!.Car!);
+        rig.Facade.SetupCar(ProfileFiles.Table(ProfileFiles.Race));
+        rig.Facade.Vehicle!.TorqueSplitter.stiffness = 0f;
+        rig.Panel.SetActive(true);
+        rig.Host.Step(2);
+        Assert.Equal(0f, rig.SplitterStiffness);
+    }
+
     public static TheoryData<float, float, float, int> ClutchCases => new()
     {
         // body speed (m/s), throttle, handbrake, clutch written

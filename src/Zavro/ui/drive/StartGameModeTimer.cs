@@ -8,6 +8,9 @@ namespace Zavro.UI;
 /// <summary>Counts down, as hours, minutes and seconds, to a start time agreed in advance.</summary>
 public sealed class StartGameModeTimer : Behaviour
 {
+    // The whole seconds the text shows; the text is formatted again only when they change.
+    private long _shownSeconds = long.MinValue;
+
     public Label? timeText { get; set; }
 
     /// <summary>Raised once, in the frame the start time is reached.</summary>
@@ -20,6 +23,7 @@ public sealed class StartGameModeTimer : Behaviour
     public void StartTimer(DateTime startTime)
     {
         this.startTime = startTime;
+        _shownSeconds = long.MinValue;
         GameObject.SetActive(true);
     }
 
@@ -32,7 +36,12 @@ public sealed class StartGameModeTimer : Behaviour
     protected override void Update()
     {
         var span = startTime - SynchronizedClock.Now(Engine);
-        if (timeText is not null) timeText.Text = Format(span);
+        var seconds = span.Ticks / TimeSpan.TicksPerSecond;
+        if (timeText is not null && seconds != _shownSeconds)
+        {
+            timeText.Text = Format(span);
+            _shownSeconds = seconds;
+        }
         if (span > TimeSpan.Zero) return;
         onStart?.Invoke();
         GameObject.SetActive(false);
