@@ -19,6 +19,9 @@ public sealed class IdleFrameAllocationTests : IDisposable
             "The login screen did not open.");
         // The clock's requests to its time server are work, not idle frames.
         foreach (var clock in engine.FindObjectsOfType<SynchronizedClock>()) clock.Enabled = false;
+        // Answers still on their way (slow on a busy machine) are work too: let them land first.
+        Assert.True(HostPump.Until(host, () => engine.MainThread.BackgroundWork == 0 && engine.MainThread.Pending == 0),
+            "Background work did not end.");
         host.BackgroundWorkWait = null;
         var list = new DrawList();
         var queue = RenderQueue.Of(engine);
