@@ -76,6 +76,14 @@ public class StabilityControlTests
         Assert.True(off == on, name);
     }
 
+    [Fact]
+    public void ANegativeOversteerAngleLeavesAStraightRunningCarAlone()
+    {
+        var off = TrajectoryHash.Of(Rolling(new StabilityControlSettings(), looseRear: false), (_, _) => { }, 50);
+        var on = TrajectoryHash.Of(Rolling(Oversteer(minAngle: -5f), looseRear: false), (_, _) => { }, 50);
+        Assert.True(off == on);
+    }
+
     private static readonly StabilityControlSettings Understeer = new()
     {
         enabled = true, minSpeed = 5f, understeerMinRate = 0.1f, understeerMaxRate = 0.5f, understeerMinSpeed = 5f, oversteerMinAngle = 80f, oversteerMaxAngle = 90f,

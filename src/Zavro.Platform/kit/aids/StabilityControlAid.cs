@@ -38,10 +38,12 @@ internal static class StabilityControlAid
         var bias = Math.Clamp(brakes.brakeBias, 0f, 1f);
         var frontFull = brakes.maxBrakeTorque * 2f * bias;
         var rearFull = brakes.maxBrakeTorque * 2f * (1f - bias);
-        if (speed >= s.oversteerMinSpeed && drift > s.oversteerMinAngle)
+        // A negative minimum angle would brake a front wheel of a car running straight.
+        var minAngle = MathF.Max(0f, s.oversteerMinAngle);
+        if (speed >= s.oversteerMinSpeed && drift > minAngle)
         {
             var outer = sideways < 0f ? frontLeft : frontRight;
-            outer.AidBrakeTorque += frontFull * Ramp(drift, s.oversteerMinAngle, s.oversteerMaxAngle);
+            outer.AidBrakeTorque += frontFull * Ramp(drift, minAngle, s.oversteerMaxAngle);
             return;
         }
         // While the front tyres grip, a yaw rate that lags the steering is the car settling into
