@@ -107,6 +107,20 @@ public class StabilityControlTests
     }
 
     [Fact]
+    public void ANegativeUndersteerRateLeavesACarThatTurnsMoreThanAskedAlone()
+    {
+        var car = Rolling(new StabilityControlSettings
+        {
+            enabled = true, minSpeed = 5f, understeerMinRate = -1f, understeerMaxRate = 0.5f, understeerMinSpeed = 5f, oversteerMinAngle = 80f, oversteerMaxAngle = 90f,
+        }, looseRear: false);
+        // Full lock slides the front tyres; the body already yaws faster than their grip can ask for.
+        car.Body.AngularVelocity = new Vector3(0f, 1f, 0f);
+        car.Set(InputChannel.Steer, 1f);
+        car.Host.Step();
+        Assert.All(car.Vehicle.Wheels, w => Assert.Equal(0f, w.BrakeTorque));
+    }
+
+    [Fact]
     public void LeavesTheBrakesAloneWhileTheFrontTyresGripThroughATurnIn()
     {
         var car = Rolling(Understeer, looseRear: false);

@@ -59,10 +59,12 @@ internal static class StabilityControlAid
         asked = Math.Clamp(asked, -most, most);
         var yaw = Vector3.Dot(body.AngularVelocity, Vector3.Transform(Vector3.UnitY, rotation));
         // The understeer rates are yaw rates (rad/s) the car falls short of what is asked.
+        // A negative minimum rate would brake a car that already turns as much as asked.
         var shortfall = MathF.Abs(asked) - (yaw * MathF.Sign(asked));
-        if (asked == 0f || shortfall <= s.understeerMinRate) return;
+        var minRate = MathF.Max(0f, s.understeerMinRate);
+        if (asked == 0f || shortfall <= minRate) return;
         var inner = asked > 0f ? rearRight : rearLeft;
-        inner.AidBrakeTorque += rearFull * Ramp(shortfall, s.understeerMinRate, s.understeerMaxRate);
+        inner.AidBrakeTorque += rearFull * Ramp(shortfall, minRate, s.understeerMaxRate);
     }
 
     private static bool FrontSliding(WheelState left, WheelState right, TireFriction friction) =>
