@@ -41,6 +41,22 @@ public class AntiSpinTests
     }
 
     [Fact]
+    public void ANegativeWindowLeavesWheelsThatTurnTogetherAlone()
+    {
+        var car = new TestCar(v =>
+        {
+            v.AntiSpin = new AntiSpinSettings { enabled = true, maxSpeed = 5f, minRotationDiffRpm = -100f, maxRotationDiffRpm = 200f, maxBrakeTorque = 500f };
+            v.SubSteps = 1;
+        });
+        car.Materials.Fallback.Grip = 0f;
+        car.Ground.Material = null;
+        car.Body.Velocity = new Vector3(0f, 0f, 1f);
+        foreach (var w in car.Vehicle.Wheels) w.AngularVelocity = 1f / w.Collider.Radius;
+        car.Host.Step();
+        Assert.Equal(0f, car.Vehicle.Wheels[2].BrakeTorque + car.Vehicle.Wheels[3].BrakeTorque);
+    }
+
+    [Fact]
     public void SwitchedOffItLeavesTheSpinningWheelAlone()
     {
         var car = new TestCar(v => v.AntiSpin = new AntiSpinSettings { enabled = false, minRotationDiffRpm = 0f });

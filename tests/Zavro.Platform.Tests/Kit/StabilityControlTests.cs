@@ -76,6 +76,14 @@ public class StabilityControlTests
         Assert.True(off == on, name);
     }
 
+    [Fact]
+    public void ANegativeOversteerAngleLeavesAStraightRunningCarAlone()
+    {
+        var off = TrajectoryHash.Of(Rolling(new StabilityControlSettings(), looseRear: false), (_, _) => { }, 50);
+        var on = TrajectoryHash.Of(Rolling(Oversteer(minAngle: -5f), looseRear: false), (_, _) => { }, 50);
+        Assert.True(off == on);
+    }
+
     private static readonly StabilityControlSettings Understeer = new()
     {
         enabled = true, minSpeed = 5f, understeerMinRate = 0.1f, understeerMaxRate = 0.5f, understeerMinSpeed = 5f, oversteerMinAngle = 80f, oversteerMaxAngle = 90f,
@@ -96,6 +104,20 @@ public class StabilityControlTests
         Assert.Equal(0f, wheels[0].BrakeTorque + wheels[1].BrakeTorque + wheels[2].BrakeTorque);
         on.Host.Step(9);
         Assert.True(on.Body.AngularVelocity.Y > off.Body.AngularVelocity.Y * 1.1f, $"{on.Body.AngularVelocity.Y} against {off.Body.AngularVelocity.Y} rad/s");
+    }
+
+    [Fact]
+    public void ANegativeUndersteerRateLeavesACarThatTurnsMoreThanAskedAlone()
+    {
+        var car = Rolling(new StabilityControlSettings
+        {
+            enabled = true, minSpeed = 5f, understeerMinRate = -1f, understeerMaxRate = 0.5f, understeerMinSpeed = 5f, oversteerMinAngle = 80f, oversteerMaxAngle = 90f,
+        }, looseRear: false);
+        // Full lock slides the front tyres; the body already yaws faster than their grip can ask for.
+        car.Body.AngularVelocity = new Vector3(0f, 1f, 0f);
+        car.Set(InputChannel.Steer, 1f);
+        car.Host.Step();
+        Assert.All(car.Vehicle.Wheels, w => Assert.Equal(0f, w.BrakeTorque));
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public class SteeringAidTests
         { "the driver's steering takes the help away by gravity", Help(1f, 1f), Drifting, 0.2f, -7.7480f },
         { "gravity 0 keeps the whole help", Help(1f, 0f), Drifting, 0.2f, -11.4349f },
         { "gravity 2 takes it away faster", Help(0.5f, 2f), Drifting, -0.5f, -19.8044f },
+        { "a negative ratio gives no help", Help(-0.5f, 1f), Drifting, 0f, 0f },
         { "no help below walking pace", Help(1f, 0f), new Vector3(-0.5f, 0f, 0.5f), 0.2f, 7f },
         // At 20 m/s the front tyres reach the 1.2 m/s of slip where they grip best at 3.44 degrees.
         { "street limit", Limit(SteeringLimitMode.Street), Straight, 0.5f, 3.4398f },

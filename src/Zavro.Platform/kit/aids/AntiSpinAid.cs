@@ -13,6 +13,8 @@ internal static class AntiSpinAid
     public static void Brake(AntiSpinSettings s, WheelState[] wheels, int[] drivenAxles, float absSpeed)
     {
         if (!s.enabled || absSpeed >= s.maxSpeed) return;
+        // A negative window start would brake wheels that turn together.
+        var min = MathF.Max(0f, s.minRotationDiffRpm);
         foreach (var axle in drivenAxles)
         {
             var left = wheels[2 * axle];
@@ -20,9 +22,9 @@ internal static class AntiSpinAid
             var difference = MathF.Abs(left.AngularVelocity - right.AngularVelocity) * RadToRpm;
             // Up to the minimum difference the wheels are left alone; from there the brake
             // grows to its full torque at the maximum difference and stays there beyond it.
-            if (difference <= s.minRotationDiffRpm) continue;
-            var span = s.maxRotationDiffRpm - s.minRotationDiffRpm;
-            var share = span > 1e-3f ? MathF.Min(1f, (difference - s.minRotationDiffRpm) / span) : 1f;
+            if (difference <= min) continue;
+            var span = s.maxRotationDiffRpm - min;
+            var share = span > 1e-3f ? MathF.Min(1f, (difference - min) / span) : 1f;
             var faster = MathF.Abs(left.AngularVelocity) > MathF.Abs(right.AngularVelocity) ? left : right;
             faster.AidBrakeTorque += MathF.Max(0f, s.maxBrakeTorque) * share;
         }

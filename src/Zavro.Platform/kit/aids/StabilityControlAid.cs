@@ -38,10 +38,12 @@ internal static class StabilityControlAid
         var bias = Math.Clamp(brakes.brakeBias, 0f, 1f);
         var frontFull = brakes.maxBrakeTorque * 2f * bias;
         var rearFull = brakes.maxBrakeTorque * 2f * (1f - bias);
-        if (speed >= s.oversteerMinSpeed && drift > s.oversteerMinAngle)
+        // A negative minimum angle would brake a front wheel of a car running straight.
+        var minAngle = MathF.Max(0f, s.oversteerMinAngle);
+        if (speed >= s.oversteerMinSpeed && drift > minAngle)
         {
             var outer = sideways < 0f ? frontLeft : frontRight;
-            outer.AidBrakeTorque += frontFull * Ramp(drift, s.oversteerMinAngle, s.oversteerMaxAngle);
+            outer.AidBrakeTorque += frontFull * Ramp(drift, minAngle, s.oversteerMaxAngle);
             return;
         }
         // While the front tyres grip, a yaw rate that lags the steering is the car settling into
@@ -57,10 +59,12 @@ internal static class StabilityControlAid
         asked = Math.Clamp(asked, -most, most);
         var yaw = Vector3.Dot(body.AngularVelocity, Vector3.Transform(Vector3.UnitY, rotation));
         // The understeer rates are yaw rates (rad/s) the car falls short of what is asked.
+        // A negative minimum rate would brake a car that already turns as much as asked.
         var shortfall = MathF.Abs(asked) - (yaw * MathF.Sign(asked));
-        if (asked == 0f || shortfall <= s.understeerMinRate) return;
+        var minRate = MathF.Max(0f, s.understeerMinRate);
+        if (asked == 0f || shortfall <= minRate) return;
         var inner = asked > 0f ? rearRight : rearLeft;
-        inner.AidBrakeTorque += rearFull * Ramp(shortfall, s.understeerMinRate, s.understeerMaxRate);
+        inner.AidBrakeTorque += rearFull * Ramp(shortfall, minRate, s.understeerMaxRate);
     }
 
     private static bool FrontSliding(WheelState left, WheelState right, TireFriction friction) =>

@@ -47,7 +47,8 @@ internal static class SteeringAid
         if (speed <= HelpSpeed) return 0f;
         var fade = MathF.Min(1f, (speed - HelpSpeed) / HelpSpeed);
         var yield = MathF.Pow(1f - MathF.Min(1f, MathF.Abs(input)), MathF.Max(0f, s.helpGravity));
-        return s.helpRatio * rearDrift * fade * yield;
+        // A negative ratio would steer into the slide.
+        return MathF.Max(0f, s.helpRatio) * rearDrift * fade * yield;
     }
 
     /// <summary>
