@@ -434,8 +434,9 @@ public sealed class VehicleController : Behaviour, IPhysicsStepper
     {
         var front = w.AxleIndex == 0;
         var bias = Math.Clamp(Brakes.brakeBias, 0f, 1f);
-        var torque = Brakes.maxBrakeTorque * 2f * (front ? bias : 1f - bias) * _brake;
-        if (w.AxleIndex == Brakes.handbrakeAxle) torque += Brakes.handbrakeTorque * _handbrake;
+        // A negative torque in the settings would spin the wheel up; it counts as no brake.
+        var torque = MathF.Max(0f, Brakes.maxBrakeTorque) * 2f * (front ? bias : 1f - bias) * _brake;
+        if (w.AxleIndex == Brakes.handbrakeAxle) torque += MathF.Max(0f, Brakes.handbrakeTorque) * _handbrake;
         if (_gearbox.Park && Array.IndexOf(_drivenAxles, w.AxleIndex) >= 0) torque += 1e5f;
         if (w.AidBrakeTorque > 0f) torque += w.AidBrakeTorque;
         return torque;

@@ -148,6 +148,17 @@ public class DrivingTests
     }
 
     [Fact]
+    public void NegativeBrakeTorquesCountAsNoBrakeInsteadOfSpinningTheWheelsUp()
+    {
+        var car = Rolling(20f, v => v.Brakes = new BrakeSettings { maxBrakeTorque = -1800f, handbrakeTorque = -2500f, handbrakeAxle = 1 });
+        car.Set(InputChannel.Brake, 1f);
+        car.Set(InputChannel.Handbrake, 1f);
+        car.RunFor(1f);
+        Assert.True(car.Body.Velocity.Z <= 20f, $"speed {car.Body.Velocity.Z}");
+        Assert.All(car.Vehicle.Wheels, w => Assert.True(w.AngularVelocity * w.Collider.Radius <= 20.5f, $"wheel {w.AngularVelocity}"));
+    }
+
+    [Fact]
     public void HandbrakeLocksOnlyItsAxle()
     {
         var car = Rolling(15f);

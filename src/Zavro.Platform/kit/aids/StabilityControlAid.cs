@@ -36,8 +36,8 @@ internal static class StabilityControlAid
         // the car's heading (degrees). The brake ramps in from the minimum to the maximum angle.
         var drift = MathF.Atan2(MathF.Abs(sideways), MathF.Max(0.1f, along)) * RadToDeg;
         var bias = Math.Clamp(brakes.brakeBias, 0f, 1f);
-        var frontFull = brakes.maxBrakeTorque * 2f * bias;
-        var rearFull = brakes.maxBrakeTorque * 2f * (1f - bias);
+        var frontFull = MathF.Max(0f, brakes.maxBrakeTorque) * 2f * bias;
+        var rearFull = MathF.Max(0f, brakes.maxBrakeTorque) * 2f * (1f - bias);
         // A negative minimum angle would brake a front wheel of a car running straight.
         var minAngle = MathF.Max(0f, s.oversteerMinAngle);
         if (speed >= s.oversteerMinSpeed && drift > minAngle)
