@@ -23,6 +23,10 @@ public class HandlingTableTests(ITestOutputHelper output)
         {
             Assert.InRange(car.ZeroToHundred, 5f, 6f);
             Assert.InRange(car.SteadyCircle, 0.9f, 1f);
+            // A coupe of this power, and a step steer that settles without ringing on.
+            Assert.InRange(car.TopSpeed, 220f, 290f);
+            Assert.InRange(car.StepOvershoot, 0f, 20f);
+            Assert.InRange(car.StepSettling, 0f, 1f);
         });
         Assert.All(race.PowerOn, run =>
         {
