@@ -176,9 +176,9 @@ public sealed class AssemblyUses
                 else member.DecodeFieldSignature(_signatures, null);
                 break;
             case HandleKind.MethodSpecification:
-                var specification = _metadata.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Use(specification.Method);
-                specification.DecodeSignature(_signatures, null);
+                var genericMethod = _metadata.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Use(genericMethod.Method);
+                genericMethod.DecodeSignature(_signatures, null);
                 break;
             case HandleKind.StandaloneSignature:
                 var signature = _metadata.GetStandaloneSignature((StandaloneSignatureHandle)handle);
