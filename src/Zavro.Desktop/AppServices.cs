@@ -11,11 +11,12 @@ namespace Zavro.Desktop;
 /// <summary>Makes the platform services the app reaches through its engine: the one place a world of the program gets them.</summary>
 public static class AppServices
 {
-    public static void Register(EngineCore engine, CommandLineOptions options, ContentFolder content)
+    /// <param name="data">The data folder the program opened and checked at start.</param>
+    public static void Register(EngineCore engine, CommandLineOptions options, DataFolder data, ContentFolder content)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        var data = OpenDataFolder(options);
+        ArgumentNullException.ThrowIfNull(data);
         var launch = new LaunchOptions
         {
             Backend = options.Backend,
@@ -42,16 +43,14 @@ public static class AppServices
     }
 
     /// <summary>Logs go beside the data given with --data, else to the user's state folder.</summary>
-    public static RollingFileLogSink OpenLogFile(CommandLineOptions options)
+    public static RollingFileLogSink OpenLogFile(CommandLineOptions options, DataFolder data)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var folder = options.DataFolder is { } dataPath
-            ? Path.Combine(DataFolder.Open(dataPath).Path, "logs")
+        ArgumentNullException.ThrowIfNull(data);
+        var folder = options.DataFolder is not null
+            ? Path.Combine(data.Path, "logs")
             : LogFolder.DefaultPath(AppNames.Folder);
         Directory.CreateDirectory(folder);
         return new RollingFileLogSink(folder, AppNames.LogFile);
     }
-
-    private static DataFolder OpenDataFolder(CommandLineOptions options) =>
-        options.DataFolder is { } path ? DataFolder.Open(path) : DataFolder.OpenDefault(AppNames.Folder);
 }

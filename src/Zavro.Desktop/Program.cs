@@ -59,11 +59,11 @@ public static class Program
             return 1;
         }
 
-        using var logFile = OpenLogFile(options, error);
+        using var logFile = OpenLogFile(options, data, error);
         if (logFile is not null) Log.AddSink(logFile);
         if (writeProblem is not null) Log.Error("App", writeProblem);
         var engine = new EngineCore();
-        AppServices.Register(engine, options, ContentFolder.BesideProgram());
+        AppServices.Register(engine, options, data, ContentFolder.BesideProgram());
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
 
@@ -87,11 +87,11 @@ public static class Program
         }
     }
 
-    private static RollingFileLogSink? OpenLogFile(CommandLineOptions options, TextWriter error)
+    private static RollingFileLogSink? OpenLogFile(CommandLineOptions options, DataFolder data, TextWriter error)
     {
         try
         {
-            return AppServices.OpenLogFile(options);
+            return AppServices.OpenLogFile(options, data);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

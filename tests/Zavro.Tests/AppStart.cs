@@ -24,7 +24,7 @@ internal sealed class AppStart : IDisposable
         var engine = new Engine();
         _engines.Add(engine);
         Screen.Of(engine).Resize(1280, 720);
-        AppServices.Register(engine, new CommandLineOptions { DataFolder = Data }, ContentFolder.BesideProgram());
+        AppServices.Register(engine, new CommandLineOptions { DataFolder = Data }, DataFolder.Open(Data), ContentFolder.BesideProgram());
         engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage("en_GB.UTF-8"));
         engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(reachable));
         var preferences = engine.Services.Require<Preferences>();

@@ -21,7 +21,7 @@ public sealed class AppServicesTests : IDisposable
         var engine = new Engine();
         var content = ContentFolder.BesideProgram();
 
-        AppServices.Register(engine, CommandLineParser.Parse(["--data", _temp.Path]), content);
+        AppServices.Register(engine, CommandLineParser.Parse(["--data", _temp.Path]), DataFolder.Open(_temp.Path), content);
 
         var services = engine.Services;
         Assert.Equal(_temp.Path, services.Require<DataFolder>().Path);
@@ -43,7 +43,7 @@ public sealed class AppServicesTests : IDisposable
     [Fact]
     public void TheLogFileIsNamedByTheProgramAndLivesBesideTheGivenData()
     {
-        using var sink = AppServices.OpenLogFile(CommandLineParser.Parse(["--data", _temp.Path]));
+        using var sink = AppServices.OpenLogFile(CommandLineParser.Parse(["--data", _temp.Path]), DataFolder.Open(_temp.Path));
 
         Assert.Equal(_temp.Combine("logs", "zavro.log"), sink.CurrentPath);
     }

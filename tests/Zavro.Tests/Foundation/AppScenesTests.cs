@@ -20,7 +20,7 @@ public sealed class AppScenesTests : IDisposable
         Screen.Of(_engine).Resize(1280, 720);
         _host = new HeadlessHost(_engine, 1.0 / 45.0) { BackgroundWorkWait = TimeSpan.FromSeconds(10) };
         // The app's own wiring, with its data in a fresh folder.
-        AppServices.Register(_engine, CommandLineParser.Parse(["--data", _temp.Path]), ContentFolder.BesideProgram());
+        AppServices.Register(_engine, CommandLineParser.Parse(["--data", _temp.Path]), DataFolder.Open(_temp.Path), ContentFolder.BesideProgram());
         _preferences = _engine.Services.Require<Preferences>();
         _engine.TargetFrameRate = 60;
         ZavroScenes.Register(_engine);
