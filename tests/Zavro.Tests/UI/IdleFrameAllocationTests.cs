@@ -5,6 +5,7 @@ using Zavro.UI;
 namespace Zavro.Tests.UI;
 
 /// <summary>The app's login screen, shown and left alone, with a focused field whose caret blinks.</summary>
+[Collection(MeasuredCollection.Name)]
 public sealed class IdleFrameAllocationTests : IDisposable
 {
     private readonly AppStart _app = new("zavro-app-idle-");
