@@ -3,12 +3,13 @@ using Zavro.GameLogic;
 namespace Zavro;
 
 /// <summary>The running game and its track conditions, as the car link and the player's data reach them.</summary>
-public sealed class GameManager : Singleton<GameManager>, ILinkGame
+public sealed partial class GameManager : Singleton<GameManager>, ILinkGame
 {
+    /// <summary>The parameters of the current or last game; kept after the game for the restart.</summary>
+    public GameModeParameters? GameModeParameters { get; set; }
+
     /// <summary>The running game mode, none when no game runs.</summary>
     public GameModeBase? CurrentGameMode { get; set; }
-
-    public TrackConditionCollection TrackConditionCollection { get; set; } = new();
 
     /// <summary>The running mode's type name ("GameModeFreestyle", ...), or "None".</summary>
     public string CurrentGameModeName => CurrentGameMode?.GetType().Name ?? "None";
