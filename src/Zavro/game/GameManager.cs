@@ -14,6 +14,9 @@ public sealed partial class GameManager : Singleton<GameManager>, ILinkGame
     /// <summary>The running mode's type name ("GameModeFreestyle", ...), or "None".</summary>
     public string CurrentGameModeName => CurrentGameMode?.GetType().Name ?? "None";
 
+    /// <summary>The running mode's kind, or none without a game.</summary>
+    public EGameMode GameMode => CurrentGameMode?.GameMode ?? EGameMode.None;
+
     public bool HasRunningGameMode => CurrentGameMode is not null;
 
     /// <summary>Hands a marker code to the running game mode; without one it is dropped.</summary>

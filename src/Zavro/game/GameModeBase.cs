@@ -8,6 +8,9 @@ public abstract class GameModeBase : Behaviour
     /// <summary>The local player's statistics of this game.</summary>
     public PlayerGameStats? PlayerStats { get; protected set; }
 
+    /// <summary>The kind of game this mode runs.</summary>
+    public abstract EGameMode GameMode { get; }
+
     /// <summary>Handles a marker code (0..7, 255 for a raw code outside the map; 0 is the start/finish line).</summary>
     public abstract void CodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation);
 
