@@ -43,6 +43,8 @@ public class GameManagerTests
     {
         public List<int> Codes { get; } = [];
 
+        public override EGameMode GameMode => EGameMode.Freestyle;
+
         public override void CodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation) => Codes.Add(code);
     }
 }
