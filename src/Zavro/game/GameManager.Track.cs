@@ -17,6 +17,11 @@ public sealed partial class GameManager
     /// <summary>The current track condition; none before the first is set.</summary>
     public TrackCondition? GetCurrentGroundMaterial() => null;
 
+    // The simulated ground's materials, one per track condition, under the holder.
+    private void CreateGroundMaterialManager()
+    {
+    }
+
     /// <summary>Gives the ground the condition of the key and tells the subscribers; an unknown key logs and changes nothing.</summary>
     public void SetGroundMaterial(string trackConditionKey)
     {
