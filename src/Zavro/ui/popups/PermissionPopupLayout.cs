@@ -9,11 +9,11 @@ public static class PermissionPopupLayout
 {
     public static PermissionPopup Build(GameObject parent)
     {
-        var size = new Vector2(700f, 340f);
+        var size = PopupLayouts.StandardSize;
         var panel = PopupLayouts.Frame(parent, "PermissionPopup", size);
         var popup = panel.Parent!.AddComponent<PermissionPopup>();
         PopupLayouts.Title(panel, size.X, "permission_title");
-        popup.descriptionText = PopupLayouts.Body(panel, size.X, 104f, 130f);
+        popup.descriptionText = PopupLayouts.Body(panel, size.X, 104f, 110f);
         var row = PopupLayouts.ButtonRow(panel);
         popup.requestButton = PopupLayouts.RowButton(row, "Request", primary: true, "permission_request", 240f);
         popup.cancelButton = PopupLayouts.RowButton(row, "Cancel", primary: false, "popup_cancel", 200f);
