@@ -10,7 +10,7 @@ public sealed class IOSPermissionWrapper : IPermissionWrapper
     public bool HasUserAuthorizedPermission(Permission permission) => permission switch
     {
         Permission.Bluetooth or Permission.Location => IOSDeviceServices.IsLocationServiceEnabledByUser,
-        _ => permission.ToIOS() is var kind && kind != IOSAuthorization.None && IOSDeviceServices.HasUserAuthorization(kind),
+        _ => permission.ToIOS() is not IOSAuthorization.None and var kind && IOSDeviceServices.HasUserAuthorization(kind),
     };
 
     public void RequestUserPermission(Permission permission)

@@ -50,9 +50,10 @@ public sealed class PermissionPopup : Singleton<PermissionPopup>
         requestButton?.GameObject.SetActive(Permissions.PermissionsRequestable(Engine));
     }
 
+    // The poll asks the wrapper itself: the logged check would write a line every frame the popup is open.
     protected override void Update()
     {
-        if (permissionAnswerEvent is { } answer && Permissions.HasUserAuthorizedPermission(Engine, permission))
+        if (permissionAnswerEvent is { } answer && PermissionWrapper.Wrapper(Engine).HasUserAuthorizedPermission(permission))
         {
             answer(true);
             Close();
