@@ -87,6 +87,34 @@ public class PermissionPopupTests
     }
 
     [Fact]
+    public void AThrowingAnswerIsGivenOnceAndStillClosesThePopup()
+    {
+        var (_, host, driver, popup) = World();
+        var answers = new List<bool>();
+        popup.Show(Permission.Bluetooth, "to find the car", granted =>
+        {
+            answers.Add(granted);
+            throw new InvalidOperationException("caller failed");
+        });
+        driver.Click(Popup + "Buttons/Request");
+        host.Step(3);
+        Assert.Equal([true], answers);
+        Assert.False(Shown(popup));
+        Assert.Null(popup.permissionAnswerEvent);
+
+        answers.Clear();
+        popup.Show(Permission.Camera, "to take a photo", granted =>
+        {
+            answers.Add(granted);
+            throw new InvalidOperationException("caller failed");
+        });
+        _ = Record.Exception(() => driver.Click(Popup + "Buttons/Cancel"));
+        Assert.Equal([false], answers);
+        Assert.False(Shown(popup));
+        Assert.Null(popup.permissionAnswerEvent);
+    }
+
+    [Fact]
     public void TheGrantIsKeptForANewWorldOnTheSameDataFolder()
     {
         using var folder = new TempFolder();

@@ -54,10 +54,7 @@ public sealed class PermissionPopup : Singleton<PermissionPopup>
     protected override void Update()
     {
         if (permissionAnswerEvent is { } answer && PermissionWrapper.Wrapper(Engine).HasUserAuthorizedPermission(permission))
-        {
-            answer(true);
-            Close();
-        }
+            Answer(answer, true);
     }
 
     private void Wire()
@@ -72,8 +69,14 @@ public sealed class PermissionPopup : Singleton<PermissionPopup>
 
     private void OnCancelClicked()
     {
-        var answer = permissionAnswerEvent;
-        answer?.Invoke(false);
-        Close();
+        if (permissionAnswerEvent is { } answer) Answer(answer, false);
+        else Close();
+    }
+
+    // A caller that throws must not leave the request pending, or the poll would answer it again every frame.
+    private void Answer(Action<bool> answer, bool granted)
+    {
+        try { answer(granted); }
+        finally { Close(); }
     }
 }
