@@ -43,6 +43,22 @@ public sealed class LocalPlayerVehicleTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersEndWithdrawsItButLeavesAnotherProviderAlone()
+    {
+        var player = _world.SignedIn();
+        _world.Engine.Destroy(player);
+        _world.Host.Step();
+        Assert.Null(_world.Engine.Services.Get<IVehiclePlayer>());
+
+        var other = new FakePlayer();
+        _world.Engine.Services.Set<IVehiclePlayer>(other);
+        var second = _world.Engine.CreateObject("Second Player").AddComponent<LocalPlayer>();
+        _world.Engine.Destroy(second);
+        _world.Host.Step();
+        Assert.Same(other, _world.Engine.Services.Get<IVehiclePlayer>());
+    }
+
+    [Fact]
     public void TheFacadesFuelIsTheCurrentCarsBatteryLevel()
     {
         var player = _world.SignedIn();
