@@ -61,7 +61,8 @@ public sealed partial class GameManager
         {
             SetGroundMaterial(TrackConditionCollection.TrackConditions[trackConditionKey]);
         }
-        catch (Exception ex) when (ex is KeyNotFoundException or ArgumentNullException)
+        // A subscriber's failure is logged the same way: the ground was set, the rest is theirs.
+        catch (Exception ex)
         {
             Log.Error(TrackLogCategory, "GameManager::SetGroundMaterial, " + trackConditionKey, ex);
         }

@@ -80,6 +80,16 @@ public sealed class GameManagerTrackTests
     }
 
     [Fact]
+    public void ASubscribersFailureIsLoggedAsAFailedSetting()
+    {
+        _manager.TrackConditionChangedEvent += _ => throw new InvalidOperationException("icon gone");
+        using var log = new CapturingLogSink();
+        _manager.SetGroundMaterial("carpet");
+        Assert.True(log.Contains(LogLevel.Error, "GameManager::SetGroundMaterial, carpet"));
+        Assert.True(log.Contains(LogLevel.Error, "icon gone"));
+    }
+
+    [Fact]
     public void BeforeTheFirstGroundThereIsNoCurrentCondition() => Assert.Null(_manager.GetCurrentGroundMaterial());
 
     public static TheoryData<string?, string, EDriveTrain, ECarSetupType, string> NeutralLookups => new()
