@@ -9,6 +9,6 @@ public static class EDriveTrainExtension
         EDriveTrain.FWD => EDrive.FWD,
         EDriveTrain.RWD => EDrive.RWD,
         EDriveTrain.AWD => EDrive.AWD,
-        _ => throw new ArgumentException("The given EDRiveTrain value can not be converted to EDrive: {" + driveTrain + "}", nameof(driveTrain)),
+        _ => throw new ArgumentException("The given EDRiveTrain value can not be converted to EDrive: {" + driveTrain + "}"),
     };
 }

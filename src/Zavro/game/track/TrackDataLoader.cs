@@ -55,9 +55,9 @@ public sealed class TrackDataLoader(string contentPath)
                 OnRoadSound = SoundPath(entry.OnRoadSound, ConditionsFile, at + ".OnRoadSound"),
                 OffRoadSound = SoundPath(entry.OffRoadSound, ConditionsFile, at + ".OffRoadSound"),
                 PhysicMaterial = material,
-                Grip = Finite(entry.Grip, ConditionsFile, at + ".Grip"),
-                Drag = Finite(entry.Drag, ConditionsFile, at + ".Drag"),
-                SurfaceType = Defined(entry.SurfaceType, ConditionsFile, at + ".SurfaceType"),
+                Grip = NonNegative(entry.Grip, ConditionsFile, at + ".Grip"),
+                Drag = NonNegative(entry.Drag, ConditionsFile, at + ".Drag"),
+                SurfaceType = entry.SurfaceType,
             };
         }
         collection.DefaultTrackConditionKey = Text(file.DefaultTrackConditionKey, ConditionsFile, "$.DefaultTrackConditionKey");
@@ -89,10 +89,10 @@ public sealed class TrackDataLoader(string contentPath)
                 {
                     TrackCondition = Condition(conditions, Text(rule.TrackCondition, BundlesFile, ruleAt + ".TrackCondition"), BundlesFile, ruleAt + ".TrackCondition"),
                     ResetTrackCondition = rule.ResetTrackCondition is null ? null : Condition(conditions, rule.ResetTrackCondition, BundlesFile, ruleAt + ".ResetTrackCondition"),
-                    FallbackMode = Defined(rule.FallbackMode, BundlesFile, ruleAt + ".FallbackMode"),
-                    ResetCondition = Defined(rule.ResetCondition, BundlesFile, ruleAt + ".ResetCondition"),
-                    Distance = Finite(rule.Distance, BundlesFile, ruleAt + ".Distance"),
-                    Duration = Finite(rule.Duration, BundlesFile, ruleAt + ".Duration"),
+                    FallbackMode = rule.FallbackMode,
+                    ResetCondition = rule.ResetCondition,
+                    Distance = NonNegative(rule.Distance, BundlesFile, ruleAt + ".Distance"),
+                    Duration = NonNegative(rule.Duration, BundlesFile, ruleAt + ".Duration"),
                     FollowUp = rule.FollowUp,
                 };
             }
@@ -127,14 +127,14 @@ public sealed class TrackDataLoader(string contentPath)
                 {
                     var modAt = listAt + "[" + j + "]";
                     var m = list[j] ?? throw new TrackDataException(WheelsFile, modAt, "null is no wheel modifier");
-                    var pair = (Defined(m.Drive, WheelsFile, modAt + ".Drive"), Defined(m.Setup, WheelsFile, modAt + ".Setup"));
+                    var pair = (m.Drive, m.Setup);
                     if (!byPair.TryAdd(pair, new WheelModifier
                     {
-                        TireForceX = Finite(m.TireForceX, WheelsFile, modAt + ".TireForceX"),
-                        TireForceY = Finite(m.TireForceY, WheelsFile, modAt + ".TireForceY"),
-                        MaxAngle = Finite(m.MaxAngle, WheelsFile, modAt + ".MaxAngle"),
-                        MaxAngleVelocity = Finite(m.MaxAngleVelocity, WheelsFile, modAt + ".MaxAngleVelocity"),
-                        CustomInertia = Finite(m.CustomInertia, WheelsFile, modAt + ".CustomInertia"),
+                        TireForceX = NonNegative(m.TireForceX, WheelsFile, modAt + ".TireForceX"),
+                        TireForceY = NonNegative(m.TireForceY, WheelsFile, modAt + ".TireForceY"),
+                        MaxAngle = NonNegative(m.MaxAngle, WheelsFile, modAt + ".MaxAngle"),
+                        MaxAngleVelocity = NonNegative(m.MaxAngleVelocity, WheelsFile, modAt + ".MaxAngleVelocity"),
+                        CustomInertia = NonNegative(m.CustomInertia, WheelsFile, modAt + ".CustomInertia"),
                     }))
                         throw new TrackDataException(WheelsFile, modAt, "a modifier for " + pair.Item1 + " and " + pair.Item2 + " comes before");
                 }
@@ -205,11 +205,9 @@ public sealed class TrackDataLoader(string contentPath)
     private static string Text(string? value, string file, string at) =>
         string.IsNullOrEmpty(value) ? throw new TrackDataException(file, at, "missing or empty") : value;
 
-    private static float Finite(float value, string file, string at) =>
-        float.IsFinite(value) ? value : throw new TrackDataException(file, at, "not a finite number");
-
-    private static TEnum Defined<TEnum>(TEnum value, string file, string at) where TEnum : struct, Enum =>
-        Enum.IsDefined(value) ? value : throw new TrackDataException(file, at, "not a member of " + typeof(TEnum).Name);
+    // Grip, drag, factors, metres and seconds: a negative one would turn the tyre forces round.
+    private static float NonNegative(float value, string file, string at) =>
+        float.IsFinite(value) && value >= 0f ? value : throw new TrackDataException(file, at, "not a finite number of zero or more");
 
     private Sprite? Image(string? path, string file, string at)
     {
@@ -257,8 +255,9 @@ public sealed class TrackDataLoader(string contentPath)
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
             MaxDepth = 32,
+            AllowDuplicateProperties = false,
         };
-        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
+        options.Converters.Add(new MemberNameConverterFactory());
         options.MakeReadOnly();
         return options;
     }
@@ -337,5 +336,28 @@ public sealed class TrackDataLoader(string contentPath)
         public float MaxAngle { get; set; } = 1f;
         public float MaxAngleVelocity { get; set; } = 1f;
         public float CustomInertia { get; set; } = 1f;
+    }
+
+    // Enumeration values by their exact member name only: the stock converter also takes other
+    // casings and comma lists, and "RWD, FWD" would quietly read as AWD.
+    private sealed class MemberNameConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(MemberNameConverter<>).MakeGenericType(typeToConvert))!;
+    }
+
+    private sealed class MemberNameConverter<TEnum> : JsonConverter<TEnum> where TEnum : struct, Enum
+    {
+        public override TEnum Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String && reader.GetString() is { } name
+                && Array.IndexOf(Enum.GetNames<TEnum>(), name) >= 0)
+                return Enum.Parse<TEnum>(name);
+            throw new JsonException();
+        }
+
+        public override void Write(Utf8JsonWriter writer, TEnum value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
     }
 }

@@ -42,7 +42,7 @@ public sealed class TrackConditionCollectionTests
     public void AnUnknownDriveTrainIsAnArgumentError()
     {
         var error = Assert.Throws<ArgumentException>(() => ((EDriveTrain)9).ToEDrive());
-        Assert.StartsWith("The given EDRiveTrain value can not be converted to EDrive: {9}", error.Message, StringComparison.Ordinal);
+        Assert.Equal("The given EDRiveTrain value can not be converted to EDrive: {9}", error.Message);
     }
 
     [Fact]

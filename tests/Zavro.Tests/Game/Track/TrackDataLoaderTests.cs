@@ -81,6 +81,13 @@ public sealed class TrackDataLoaderTests
         { TrackDataLoader.WheelsFile, "$.Wheels[1].Name", n => Set(n, "Wheels.1", "Name", "normal"), "normal" },
         { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[1]", n => Set(n, "Wheels.0.WheelModifiers.hard.1", "Drive", "RWD") is var m ? Set(m, "Wheels.0.WheelModifiers.hard.1", "Setup", "Zavro") : m, "comes before" },
         { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[0].Drive", n => Set(n, "Wheels.0.WheelModifiers.hard.0", "Drive", "Rear"), "Drive" },
+        { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[2].Drive", n => Set(n, "Wheels.0.WheelModifiers.hard.2", "Drive", "RWD, FWD"), "Drive" },
+        { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.SurfaceType", n => Set(n, "TrackConditions.soft", "SurfaceType", "Hard, Soft"), "SurfaceType" },
+        { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.SurfaceType", n => Set(n, "TrackConditions.soft", "SurfaceType", "soft"), "SurfaceType" },
+        { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.Grip", n => Set(n, "TrackConditions.soft", "Grip", -0.7), "zero or more" },
+        { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.Drag", n => Set(n, "TrackConditions.soft", "Drag", -1), "zero or more" },
+        { TrackDataLoader.BundlesFile, "$.Bundles.mixed_ground.TargetTrackMapping.blue.Distance", n => Set(n, "Bundles.mixed_ground.TargetTrackMapping.blue", "Distance", -8), "zero or more" },
+        { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.soft[0].TireForceX", n => Set(n, "Wheels.0.WheelModifiers.soft.0", "TireForceX", -0.8), "zero or more" },
     };
 
     [Theory]
@@ -94,6 +101,18 @@ public sealed class TrackDataLoaderTests
         Assert.StartsWith(key, error.Key, StringComparison.Ordinal);
         Assert.StartsWith(file + ": " + key, error.Message, StringComparison.Ordinal);
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(TrackDataLoader.ConditionsFile, "\"soft\": {", "\"hard\": {", "$.TrackConditions")]
+    [InlineData(TrackDataLoader.WheelsFile, "\"Priority\": 1,", "\"Priority\": 1, \"Priority\": 2,", "$.Wheels[1]")]
+    public void ADuplicateKeyIsAFaultNotAnOverwrite(string file, string text, string duplicated, string key)
+    {
+        string Text(string name) => name == file ? Shipped(name).Replace(text, duplicated, StringComparison.Ordinal) : Shipped(name);
+        var data = Loader.Read(Text(TrackDataLoader.ConditionsFile), Text(TrackDataLoader.BundlesFile), Text(TrackDataLoader.WheelsFile));
+
+        var error = Assert.Single(data.Errors, e => e.File == file);
+        Assert.StartsWith(key, error.Key, StringComparison.Ordinal);
     }
 
     [Fact]
