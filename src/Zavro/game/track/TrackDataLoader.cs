@@ -233,7 +233,7 @@ public sealed class TrackDataLoader(string contentPath)
 
     private string ContentPath(string path, string file, string at)
     {
-        var root = Path.GetFullPath(contentPath);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentPath));
         string full;
         try
         {

@@ -56,6 +56,10 @@ public sealed class TrackDataLoaderTests
     }
 
     [Fact]
+    public void AContentPathEndingInASeparatorFindsTheSameFiles() =>
+        Assert.Empty(new TrackDataLoader(Content + Path.DirectorySeparatorChar).Load().Errors);
+
+    [Fact]
     public void ASoftShippedConditionHasLessGripThanTheDefault()
     {
         var conditions = Loader.Load().Conditions;
