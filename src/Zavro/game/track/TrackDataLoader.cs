@@ -327,10 +327,11 @@ public sealed class TrackDataLoader(string contentPath)
         public Dictionary<string, List<ModifierShape?>?>? WheelModifiers { get; set; }
     }
 
+    // A modifier is filed under its drive and setup, so neither may be left to a default.
     private sealed class ModifierShape
     {
-        public EDrive Drive { get; set; }
-        public ECarSetupType Setup { get; set; }
+        public required EDrive Drive { get; set; }
+        public required ECarSetupType Setup { get; set; }
         public float TireForceX { get; set; } = 1f;
         public float TireForceY { get; set; } = 1f;
         public float MaxAngle { get; set; } = 1f;

@@ -86,6 +86,8 @@ public sealed class TrackDataLoaderTests
         { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[1]", n => Set(n, "Wheels.0.WheelModifiers.hard.1", "Drive", "RWD") is var m ? Set(m, "Wheels.0.WheelModifiers.hard.1", "Setup", "Zavro") : m, "comes before" },
         { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[0].Drive", n => Set(n, "Wheels.0.WheelModifiers.hard.0", "Drive", "Rear"), "Drive" },
         { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[2].Drive", n => Set(n, "Wheels.0.WheelModifiers.hard.2", "Drive", "RWD, FWD"), "Drive" },
+        { TrackDataLoader.WheelsFile, "$.Wheels[0].WheelModifiers.hard[2]", n => Remove(n, "Wheels.0.WheelModifiers.hard.2", "Drive"), "Drive" },
+        { TrackDataLoader.WheelsFile, "$.Wheels[1].WheelModifiers.soft[3]", n => Remove(n, "Wheels.1.WheelModifiers.soft.3", "Setup"), "Setup" },
         { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.SurfaceType", n => Set(n, "TrackConditions.soft", "SurfaceType", "Hard, Soft"), "SurfaceType" },
         { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.SurfaceType", n => Set(n, "TrackConditions.soft", "SurfaceType", "soft"), "SurfaceType" },
         { TrackDataLoader.ConditionsFile, "$.TrackConditions.soft.Grip", n => Set(n, "TrackConditions.soft", "Grip", -0.7), "zero or more" },
@@ -176,6 +178,15 @@ public sealed class TrackDataLoaderTests
     {
         var items = JsonNode.Parse(Shipped("localization/localization.json"))!["items"]!.AsArray();
         Assert.Contains(items, i => (string?)i!["key"] == key && i["values"]!.AsArray().Count == 2);
+    }
+
+    private static JsonNode Remove(JsonNode root, string path, string name)
+    {
+        var node = root;
+        foreach (var step in path.Split('.'))
+            node = int.TryParse(step, out var index) ? node[index]! : node[step]!;
+        node.AsObject().Remove(name);
+        return root;
     }
 
     private static JsonNode Set(JsonNode root, string path, string name, object? value)
