@@ -27,6 +27,11 @@ public sealed class ZavroingManager : Behaviour
     public bool m_bZavroingLeft;
     public float m_currentSecondPoints;
 
+    // Made once: a method group converted in every physics step would allocate a delegate each time.
+    private readonly Func<float> _angleOf;
+
+    public ZavroingManager() => _angleOf = GetZavroAngle;
+
     private VehicleAbstractionController? Facade => VehicleAbstractionController.Instance(Engine);
 
     private float Now => Engine.Time.FixedTime;
@@ -34,7 +39,7 @@ public sealed class ZavroingManager : Behaviour
     protected override void FixedUpdate()
     {
         if (Facade is not { Vehicle: not null } facade) return;
-        Step(facade.GetTireSlipLat(TirePosition.RearLeft), facade.GetTireSlipLat(TirePosition.RearRight), GetZavroAngle,
+        Step(facade.GetTireSlipLat(TirePosition.RearLeft), facade.GetTireSlipLat(TirePosition.RearRight), _angleOf,
             facade.VehicleRigidbodySpeed, Now, Engine.Time.FixedDeltaTime);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Xunit.Abstractions;
 using Zavro.GameLogic;
 using Zavro.Platform.Physics;
@@ -69,9 +70,7 @@ public sealed class SlideOnTheRealCarTests : IDisposable
         var maxAngle = 0f;
         for (var i = 0; i < 300; i++)
         {
-            var slip = BodySlipAngle(f);
-            f.SteerInput = Math.Clamp(slip / 48f * 0.6f - f.OneAxisMeasurementAngularVelocity * 0.002f, -1f, 1f);
-            f.ThrottleInput = Math.Clamp(0.5f + (30f - MathF.Abs(slip)) * 0.05f, 0.1f, 1f);
+            HoldTheSlide(f);
             Step();
             maxAngle = MathF.Max(maxAngle, _detector.GetZavroAngle());
         }
@@ -97,6 +96,43 @@ public sealed class SlideOnTheRealCarTests : IDisposable
         Assert.False(f.Vehicle!.Wheels[(int)TirePosition.RearLeft].Collider.GetGroundHit(out _));
         Assert.Equal(0f, _detector.GetZavroAngle());
         Assert.Equal(0f, _detector.m_ZavroBeginTime);
+    }
+
+    [Fact]
+    public void APhysicsStepOfTheDetectorAllocatesNothingWhileSliding()
+    {
+        var f = _facade;
+        f.StartEngine();
+        Assert.True(_world.Host.RunUntil(() => f.IsInputEnabled, 3f));
+        _world.Host.RunUntil(() => { f.ThrottleInput = 0.6f; return f.VehicleRigidbodySpeed > 12f; }, 10f);
+        for (var i = 0; i < 30; i++)
+        {
+            f.SteerInput = -1f;
+            f.HandbrakeInput = 1f;
+            f.ThrottleInput = 0f;
+            Step();
+        }
+        f.HandbrakeInput = 0f;
+        Assert.True(_world.Host.RunUntil(() =>
+        {
+            HoldTheSlide(f);
+            return _detector.m_ZavroSecondBeginTime > 0f;
+        }, 6f), "the car did not slide");
+        var fixedUpdate = typeof(ZavroingManager).GetMethod("FixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate<Action>(_detector);
+        fixedUpdate();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) fixedUpdate();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Counter-steers and feeds throttle to keep the car at a steady slip.</summary>
+    private static void HoldTheSlide(VehicleAbstractionController f)
+    {
+        var slip = BodySlipAngle(f);
+        f.SteerInput = Math.Clamp(slip / 48f * 0.6f - f.OneAxisMeasurementAngularVelocity * 0.002f, -1f, 1f);
+        f.ThrottleInput = Math.Clamp(0.5f + (30f - MathF.Abs(slip)) * 0.05f, 0.1f, 1f);
     }
 
     private static float BodySlipAngle(VehicleAbstractionController f)
