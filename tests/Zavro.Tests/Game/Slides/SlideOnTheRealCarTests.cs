@@ -98,6 +98,20 @@ public sealed class SlideOnTheRealCarTests : IDisposable
         Assert.Equal(0f, _detector.m_ZavroBeginTime);
     }
 
+    /// <summary>Body velocity along the car's forward axis; backwards is capped at 90, standing still has no angle.</summary>
+    [Theory]
+    [InlineData(5f, 0f, 3f)]
+    [InlineData(-5f, 90f, 90f)]
+    [InlineData(0f, 0f, 0f)]
+    public void TheAngleOfTheRearLeftWheelOnTheGround(float forwardSpeed, float min, float max)
+    {
+        Assert.True(_world.Host.RunUntil(() => _facade.Vehicle!.Wheels[(int)TirePosition.RearLeft].Collider.GetGroundHit(out _), 3f));
+        var body = _facade.VehicleRigidbody!;
+        body.AngularVelocity = Vector3.Zero;
+        body.Velocity = body.Transform.Forward * forwardSpeed;
+        Assert.InRange(_detector.GetZavroAngle(), min, max);
+    }
+
     [Fact]
     public void APhysicsStepOfTheDetectorAllocatesNothingWhileSliding()
     {
