@@ -1,0 +1,13 @@
+using Zavro.GameLogic;
+
+namespace Zavro.Tests.Game.Slides;
+
+/// <summary>A game mode that only keeps the local player's statistics, so awarded points can be read.</summary>
+public sealed class SlideProbeMode : GameModeBase
+{
+    public override EGameMode GameMode => EGameMode.Freestyle;
+
+    public void Track(string playerID) => PlayerStats = new PlayerGameStats(playerID, "coupe", "Probe");
+
+    public override void CodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation) { }
+}
