@@ -2,7 +2,7 @@ namespace Zavro.Platform.Audio.Synth;
 
 /// <summary>
 /// Renders an engine from its model: the firing harmonics of the cylinders and the cycle's uneven
-/// orders as cosine series (one sine and cosine per sample, the rest by recurrence), shaped by load,
+/// orders as cosine series (one cosine per sample, the rest by recurrence), shaped by load,
 /// with intake and exhaust noise, the gearbox whine and the limiter's cut. The engine's thread sets
 /// the parameters; <see cref="Read"/> on the audio thread takes them once per block of
 /// <see cref="BlockSamples"/> samples, eases towards them and ramps every level sample by sample
@@ -140,9 +140,10 @@ public sealed class EngineSynth : ISampleSource
             }
             _jitter += (_jitterTarget - _jitter) * _jitterK;
 
-            var (_, cosF) = MathF.SinCos(2f * MathF.PI * (float)(firing - index));
+            var cosC = MathF.Cos(2f * MathF.PI * (float)_cycle);
+            var cosF = Chebyshev(cosC, cylinders);
             var sum = FiringSeries(cosF);
-            if (_orderTop > 0) sum += OrderSeries(MathF.Cos(2f * MathF.PI * (float)_cycle));
+            if (_orderTop > 0) sum += OrderSeries(cosC);
             sum = Math.Clamp(sum * _jitter, -1f, 1f);
 
             _drive += _driveStep;
@@ -171,6 +172,20 @@ public sealed class EngineSynth : ISampleSource
             _dcOut = y;
             buffer[n] = SoftLimit(y);
         }
+    }
+
+    // cos(n t) from cos(t), by the same recurrence as the series: the firing phase is the cycle's times the cylinders.
+    private static float Chebyshev(float c, int n)
+    {
+        float previous = 1f, current = c;
+        var twoC = 2f * c;
+        for (var k = 2; k <= n; k++)
+        {
+            var next = (twoC * current) - previous;
+            previous = current;
+            current = next;
+        }
+        return current;
     }
 
     private float FiringSeries(float c)

@@ -1,0 +1,49 @@
+using System.Buffers.Binary;
+using Zavro.AssetBundle;
+using Zavro.Platform.Audio.Synth;
+using Zavro.Platform.Packages;
+using Zavro.Tests.Packages;
+
+namespace Zavro.Tests.Audio.Synth;
+
+/// <summary>The sample cars' packages carry an engine model the synthesiser reads and every clip of their engine sound, as small mono WAV files.</summary>
+public sealed class SamplePackageSoundTests
+{
+    public static TheoryData<string> Packages => ["rwd_coupe", "rwd_roadster"];
+
+    [Theory]
+    [MemberData(nameof(Packages))]
+    public void A_sample_cars_engine_sound_has_its_model_and_all_its_clips(string name)
+    {
+        var package = ContentPackageReader.Open(Path.Combine(SamplePackages.Folder, name), AssetBundleRecords.Types());
+
+        var sfx = Assert.Single(package.LoadAllAssets<SfxPackage>());
+        Assert.True(EngineModel.TryParse(sfx.RevsModFile!.Bytes, out _, out var error), error);
+        PackageSound[] clips = [sfx.EngineStart!, sfx.EngineStop!, sfx.GearshiftUp!, sfx.GearshiftDown!, .. sfx.Backfire, .. sfx.Blowoff];
+        Assert.Equal(9, clips.Length);
+        Assert.All(clips, clip => SmallMonoWave(clip.EntryPath, clip.Bytes));
+    }
+
+    [Fact]
+    public void Every_shipped_clip_is_a_small_mono_wave_that_does_not_clip()
+    {
+        var files = Directory.GetFiles(SampleEngineModels.Folder, "*.wav", SearchOption.AllDirectories);
+
+        Assert.NotEmpty(files);
+        Assert.All(files, file => SmallMonoWave(file, File.ReadAllBytes(file)));
+    }
+
+    private static void SmallMonoWave(string name, byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        Assert.True(span[..4].SequenceEqual("RIFF"u8) && span[8..16].SequenceEqual("WAVEfmt "u8), $"{name}: not a WAV file");
+        var (format, channels, rate, bits) = (BinaryPrimitives.ReadInt16LittleEndian(span[20..]), BinaryPrimitives.ReadInt16LittleEndian(span[22..]),
+            BinaryPrimitives.ReadInt32LittleEndian(span[24..]), BinaryPrimitives.ReadInt16LittleEndian(span[34..]));
+        Assert.True((format, channels, bits) == (1, 1, 16) && rate is 22050 or 44100, $"{name}: format {format}, {channels} channels, {rate} Hz, {bits} bit");
+        var samples = (bytes.Length - 44) / 2;
+        Assert.InRange(samples / (double)rate, 0.1, 3.0);
+        var peak = 0;
+        for (var i = 0; i < samples; i++) peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(span[(44 + (2 * i))..])));
+        Assert.InRange(peak, short.MaxValue / 10, (int)(0.9 * short.MaxValue));
+    }
+}
