@@ -15,7 +15,7 @@ public sealed class EngineSynth : ISampleSource
 
     // Time constants of the easing towards the parameters. Speed eases quickly so that the pitch
     // follows the engine closely; throttle and volume slower, as a pedal and a fader would.
-    private const float SpeedSeconds = 0.01f;
+    private const float SpeedSeconds = 0.006f;
     private const float ThrottleSeconds = 0.04f;
     private const float VolumeSeconds = 0.03f;
     private const float GateSeconds = 0.004f;
@@ -52,7 +52,7 @@ public sealed class EngineSynth : ISampleSource
     private bool _started;
     private int _blockLeft;
 
-    private float _speed, _throttle, _volume, _gate = 1f, _gatePhase;
+    private float _eased, _throttle, _volume, _gate = 1f, _gatePhase;
     private float _rpm, _rpmStep;
     private float _gain, _gainStep, _drive, _driveStep;
     private float _exhaust, _exhaustStep, _intake, _intakeStep;
@@ -63,7 +63,7 @@ public sealed class EngineSynth : ISampleSource
     private double _cycle, _whinePhase;
     private int _lastFiring;
     private uint _noise = 0x9E3779B9u;
-    private float _exhaustLow, _intakeHigh, _intakeLow, _dcIn, _dcOut;
+    private float _exhaustPole, _exhaustLow, _intakePole, _intakeHigh, _intakeLow, _dcIn, _dcOut;
 
     public EngineSynth(EngineModel model)
     {
@@ -151,11 +151,14 @@ public sealed class EngineSynth : ISampleSource
             var shaped = sum * (1f + _drive) / (1f + (_drive * MathF.Abs(sum))) * _gain;
 
             var white = Noise();
-            _exhaustLow += (white - _exhaustLow) * _exhaustK;
+            // Two poles each, so that the noise rolls off above its frequency as a real engine's does.
+            _exhaustPole += (white - _exhaustPole) * _exhaustK;
+            _exhaustLow += (_exhaustPole - _exhaustLow) * _exhaustK;
             var pulse = 0.5f + (0.5f * cosF);
             _exhaust += _exhaustStep;
             var exhaust = _exhaustLow * pulse * pulse * _exhaust;
-            _intakeHigh += (white - _intakeHigh) * _intakeK;
+            _intakePole += (white - _intakePole) * _intakeK;
+            _intakeHigh += (_intakePole - _intakeHigh) * _intakeK;
             _intakeLow += (_intakeHigh - _intakeLow) * _intakeLowK;
             _intake += _intakeStep;
             var intake = (_intakeHigh - _intakeLow) * _intake;
@@ -254,19 +257,20 @@ public sealed class EngineSynth : ISampleSource
         var gear = Volatile.Read(ref _gearTarget);
         if (first)
         {
-            _speed = speedTarget;
+            _eased = _model.RpmAt(speedTarget);
             _throttle = throttleTarget;
-            _rpm = _model.RpmAt(_speed);
+            _rpm = _eased;
         }
         else
         {
-            _speed += (speedTarget - _speed) * _speedEase;
+            // Eased in rpm, never below 0, so that a speed far under the stall point still runs the engine down gently.
+            _eased += (_model.RpmAt(speedTarget) - _eased) * _speedEase;
             _throttle += (throttleTarget - _throttle) * _throttleEase;
         }
         _volume += (volumeTarget - _volume) * _volumeEase;
 
         var model = _model;
-        var rpm = model.RpmAt(_speed);
+        var rpm = _eased;
         var load = _throttle;
         var inv = 1f / BlockSamples;
         _rpmStep = (rpm - _rpm) * inv;
@@ -296,7 +300,7 @@ public sealed class EngineSynth : ISampleSource
         }
 
         // The roughness is strongest at idle and off load.
-        _roughness = model.Roughness * (1f - (0.7f * Math.Clamp(_speed, 0f, 1f))) * (1f - (0.5f * load));
+        _roughness = model.Roughness * (1f - (0.7f * Math.Clamp(model.SpeedAt(rpm), 0f, 1f))) * (1f - (0.5f * load));
         _jitterK = 1f - MathF.Exp(-2f * MathF.PI * 2f * MathF.Max(firingHz, 1f) / _sampleRate);
         var scale = total * (1f + _roughness) > Headroom ? Headroom / (total * (1f + _roughness)) : 1f;
         for (var k = 1; k <= _harmonics; k++) _ampStep[k] = Ramp(ref _amp[k], _ampStep[k] * scale, first);
