@@ -23,9 +23,6 @@ public sealed class EngineCurve
         }
     }
 
-    /// <summary>The same value everywhere.</summary>
-    public static EngineCurve Constant(float value) => new([(0f, value)]);
-
     public float Evaluate(float x)
     {
         if (x <= _x[0]) return _y[0];

@@ -85,8 +85,6 @@ public sealed class EngineSynth : ISampleSource
         _resonances = [.. model.Resonances];
     }
 
-    public EngineModel Model => _model;
-
     /// <summary>Normalised engine speed: 0 at the model's zero rpm, 1 at its top rpm; below 0 runs down towards a stall.</summary>
     public float EngineSpeed
     {

@@ -68,9 +68,9 @@ public sealed class EngineModelTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(900f, 0f)]
-    [InlineData(8400f, 1f)]
-    [InlineData(4650f, 0.5f)]
-    [InlineData(450f, -0.06f)]
+    [InlineData(8700f, 1f)]
+    [InlineData(4800f, 0.5f)]
+    [InlineData(510f, -0.05f)]
     public void The_rpm_scale_puts_zero_at_its_zero_rpm_and_one_at_its_top(float rpm, float speed)
     {
         var model = SampleEngineModels.Load("v8_coupe");

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Zavro.AssetBundle;
 using Zavro.Platform.Audio.Synth;
+using Zavro.Platform.Common;
 using Zavro.Platform.Packages;
 using Zavro.Tests.Packages;
 
@@ -23,6 +25,23 @@ public sealed class SamplePackageSoundTests
         Assert.Equal(9, clips.Length);
         Assert.All(clips, clip => SmallMonoWave(clip.EntryPath, clip.Bytes));
     }
+
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void A_sample_engines_rpm_scale_is_the_one_the_engine_sound_driver_feeds_from_the_cars_profile(string profile)
+    {
+        // The driver feeds (rpm - 900) / the kit engine's maximum rpm: the model's scale must run over the same span, so the pitch is the engine's.
+        var engine = (Dictionary<string, object?>)((Dictionary<string, object?>)JsonTree.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "profiles", profile)))!)["engine"]!;
+        var (maxRpm, limiter) = (Convert.ToSingle(engine["maxRpm"], CultureInfo.InvariantCulture), Convert.ToSingle(engine["rpmLimiterMax"], CultureInfo.InvariantCulture));
+
+        Assert.All(SampleEngineModels.Names.Select(SampleEngineModels.Load), model =>
+        {
+            Assert.Equal((900f, 900f + maxRpm), (model.ZeroRpm, model.TopRpm));
+            Assert.Equal(limiter, model.Limiter.Rpm);
+        });
+    }
+
+    public static TheoryData<string> Profiles => [.. Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "profiles"), "*.json").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal)];
 
     [Fact]
     public void Every_shipped_clip_is_a_small_mono_wave_that_does_not_clip()
