@@ -52,6 +52,23 @@ public sealed class SamplePackageSoundTests
         Assert.All(files, file => SmallMonoWave(file, File.ReadAllBytes(file)));
     }
 
+    [Fact]
+    public void A_loop_runs_on_from_its_end_into_its_start_without_a_step()
+    {
+        var loops = Directory.GetFiles(SampleEngineModels.Folder, "*_loop.wav", SearchOption.AllDirectories);
+
+        Assert.Equal(2, loops.Length);
+        Assert.All(loops, file =>
+        {
+            var samples = Samples(File.ReadAllBytes(file));
+            var inside = samples.Skip(1).Select((s, i) => Math.Abs(s - samples[i])).Max();
+            Assert.True(Math.Abs(samples[0] - samples[^1]) <= inside, $"{file}: a step of {Math.Abs(samples[0] - samples[^1])} at the wrap, {inside} at most inside");
+        });
+    }
+
+    private static int[] Samples(byte[] bytes) =>
+        [.. Enumerable.Range(0, (bytes.Length - 44) / 2).Select(i => (int)BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + (2 * i))))];
+
     private static void SmallMonoWave(string name, byte[] bytes)
     {
         var span = bytes.AsSpan();
@@ -59,10 +76,8 @@ public sealed class SamplePackageSoundTests
         var (format, channels, rate, bits) = (BinaryPrimitives.ReadInt16LittleEndian(span[20..]), BinaryPrimitives.ReadInt16LittleEndian(span[22..]),
             BinaryPrimitives.ReadInt32LittleEndian(span[24..]), BinaryPrimitives.ReadInt16LittleEndian(span[34..]));
         Assert.True((format, channels, bits) == (1, 1, 16) && rate is 22050 or 44100, $"{name}: format {format}, {channels} channels, {rate} Hz, {bits} bit");
-        var samples = (bytes.Length - 44) / 2;
-        Assert.InRange(samples / (double)rate, 0.1, 3.0);
-        var peak = 0;
-        for (var i = 0; i < samples; i++) peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(span[(44 + (2 * i))..])));
-        Assert.InRange(peak, short.MaxValue / 10, (int)(0.9 * short.MaxValue));
+        var samples = Samples(bytes);
+        Assert.InRange(samples.Length / (double)rate, 0.1, 3.0);
+        Assert.InRange(samples.Max(Math.Abs), short.MaxValue / 10, (int)(0.9 * short.MaxValue));
     }
 }
