@@ -22,6 +22,14 @@ public sealed partial class Cockpit
     private CockpitEvent<float>? _minute;
     private CockpitEvent<float>? _second;
 
+    /// <summary>"Speed": km/h (mph for an imperial player) from the rear wheels' speed in m/s, forward or back.</summary>
+    public static float SpeedOf(float rearWheelSpeed, EUnitSystem units) =>
+        Math.Abs(rearWheelSpeed) * VehicleAbstractionController.MpsToKmh * (units == EUnitSystem.Imperial ? KmhToMph : 1f);
+
+    /// <summary>"SpeedMax": the engine's top speed in the player's units, whole, halves to even.</summary>
+    public static float SpeedMaxOf(float speedMax, EUnitSystem units) =>
+        MathF.Round(speedMax * (units == EUnitSystem.Imperial ? KmhToMph : 1f), MidpointRounding.ToEven);
+
     /// <summary>Kilometres (or miles for an imperial player) from metres, to 3 decimals with halves to even.</summary>
     public static float DistanceOf(float meters, EUnitSystem units)
     {
@@ -40,9 +48,8 @@ public sealed partial class Cockpit
     private void RegisterSlots(CarEngine engine, ICockpitSources sources)
     {
         var units = sources.UnitSystem;
-        var imperial = units == EUnitSystem.Imperial;
-        AddSlot(_speed = new CockpitEvent<float>("Speed", () => Facade is { } f ? Math.Abs(f.VehicleRearWheelSpeed) * VehicleAbstractionController.MpsToKmh * (imperial ? KmhToMph : 1f) : 0f));
-        AddSlot(new CockpitEvent<float>("SpeedMax", () => MathF.Round(engine.SpeedMax * (imperial ? KmhToMph : 1f), MidpointRounding.ToEven)));
+        AddSlot(_speed = new CockpitEvent<float>("Speed", () => Facade is { } f ? SpeedOf(f.VehicleRearWheelSpeed, units) : 0f));
+        AddSlot(new CockpitEvent<float>("SpeedMax", () => SpeedMaxOf(engine.SpeedMax, units)));
         AddSlot(_rpm = new CockpitEvent<float>("RPM", () => Facade?.EngineRPM ?? 0f));
         AddSlot(new CockpitEvent<float>("RPMMax", engine.RPMMax));
         AddSlot(_rpmWarn = new CockpitEvent<float>("RPMWarn", () => WarnRatio(_rpm!.Value, _warnMin, _warnMax)));
@@ -79,11 +86,12 @@ public sealed partial class Cockpit
     }
 
     // Neutral keeps the last gear engaged; without a facade the slot reads 0 and the last gear stays.
-    private int ReadGear()
+    private int ReadGear() => Facade is { } facade ? GearOf(facade.CurrentEngagedGear) : 0;
+
+    /// <summary>"Gear" for the gear engaged now: neutral keeps the last gear engaged.</summary>
+    public int GearOf(int engaged)
     {
-        if (Facade is not { } facade) return 0;
-        var gear = facade.CurrentEngagedGear;
-        if (gear != 0) lastGear = gear;
+        if (engaged != 0) lastGear = engaged;
         return lastGear;
     }
 }
