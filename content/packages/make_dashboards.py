@@ -194,7 +194,8 @@ def template(car):
         node("Speed", (0, 34), (width, 96), Label=label("0", 88, "#ffffff", True, "End"), Components=[
             {"type": "SimpleNumeric", "Slot": "Speed", "Pattern": "{0:0}", "UpdateDifference": 0.5}]),
         *units_text("SpeedUnit", (0, 128), (width, 24), "km/h", "mph", 20),
-        node("BatteryCaption", (0, 166), (width, 20), Label=label("BATTERY", 15, "#7d889a", False, "Start")),
+        node("BatteryCaption", (0, 166), (width, 20), Label=label("BATTERY", 15, "#7d889a", False, "Start"), Components=[
+            {"type": "SimpleText", "Value": "dashboard_battery", "Localize": True}]),
         node("BatteryBar", (0, 188), (width, 14), Image={"Color": "#1d2430", "CornerRadius": 7}, Children=[
             node("BatteryFill", (0, 0), (width, 14), Image={"Color": accent, "Type": "Filled", "FillMethod": "Horizontal", "CornerRadius": 7}, Components=[
                 {"type": "ImageFillNumeric", "Slot": "Fuel", "MaxSlot": "PercentMax", "ChangePerSecond": 0.08, "Image": "BatteryFill"}]),
@@ -203,8 +204,10 @@ def template(car):
             {"type": "RollingNumeric", "Slot": "TotalDistance", "Numbers": ["Odo%dStrip" % i for i in range(6)], "Decimal": "OdoTenthStrip"}],
             Children=odo_cells),
         *units_text("OdoUnit", (7 * 24 + 10, 236), (36, 24), "km", "mi", 16),
-        node("Trip", (0, 272), (width, 22), Label=label("TRIP 0.0", 16, "#9aa6b8", False, "Start"), Components=[
-            {"type": "SimpleNumeric", "Slot": "Distance", "Pattern": "TRIP {0:0.0}"}]),
+        node("TripCaption", (0, 272), (60, 22), Label=label("TRIP", 16, "#7d889a", False, "Start"), Components=[
+            {"type": "SimpleText", "Value": "dashboard_trip", "Localize": True}]),
+        node("Trip", (60, 272), (width - 60, 22), Label=label("0.0", 16, "#c9d2de", True, "Start"), Components=[
+            {"type": "SimpleNumeric", "Slot": "Distance", "Pattern": "{0:0.0}"}]),
     ])
     return node("Dashboard", (0, 0), (560, 330), anchor=(0.5, 1), pivot=(0.5, 1), Image={"Color": "#0b0f16e6", "CornerRadius": 24, "OutlineColor": "#2a3342", "OutlineThickness": 2},
                 Children=[dial_node, panel])

@@ -80,8 +80,10 @@ public sealed class DashboardTemplateTests
         { "\"Cockpit\": {\"Name\": \"Root\", \"Components\": [{\"type\": \"ActivationFilter\", \"Filters\": [{\"type\": \"NumericCompare\", \"Operator\": \"1\"}]}]}", "which is not one of Equal" },
         { "\"Cockpit\": {\"Name\": \"Root\", \"Components\": [{\"type\": \"IndexText\", \"Index\": {\"first\": \"1\"}}]}", "is not a whole number" },
         { "\"Cockpit\": {\"Name\": \"Root\", \"Components\": [{\"type\": \"RollingNumeric\", \"Numbers\": [\"a\",\"a\",\"a\",\"a\",\"a\",\"a\",\"a\",\"a\",\"a\",\"a\"]}]}", "more than 9 drums" },
-        { "\"OnStart\": {\"AutomationEvents\": [{\"type\": \"NumericAutomation\", \"Curve\": [{\"time\": 1e39}]}]}", "\"Curve\"" },
+        { "\"OnStart\": {\"AutomationEvents\": [{\"type\": \"NumericAutomation\", \"Curve\": [{\"time\": 1e39}]}]}", "is out of range" },
         { "\"Cockpit\": [1]", "is not an object" },
+        { "\"Cockpit\": {\"Name\": \"Root\", \"Position\": [0, 1e39]}", "field \"Position\" is out of range" },
+        { "\"Cockpit\": {\"Name\": \"Root\", \"Angle\": -1e39}", "field \"Angle\" is out of range" },
     };
 
     [Theory]

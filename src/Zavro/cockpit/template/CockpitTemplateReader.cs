@@ -59,7 +59,7 @@ public sealed class CockpitTemplateReader
 
     private static KeyframeCurve Curve(PackageFields f)
     {
-        var keys = f.Objects("Curve", k => new Keyframe(k.Float("time", 0f), k.Float("value", 0f), k.Float("inSlope", 0f), k.Float("outSlope", 0f)));
+        var keys = f.Objects("Curve", k => new Keyframe(Number(k, "time", 0f), Number(k, "value", 0f), Number(k, "inSlope", 0f), Number(k, "outSlope", 0f)));
         try
         {
             return new KeyframeCurve(keys);
@@ -85,7 +85,7 @@ public sealed class CockpitTemplateReader
             Pivot = Vector(f, "Pivot", new Vector2(0.5f, 0.5f)),
             Position = Vector(f, "Position", Vector2.Zero),
             Size = Vector(f, "Size", new Vector2(100f, 100f)),
-            Angle = f.Float("Angle", 0f),
+            Angle = Number(f, "Angle", 0f),
             Active = f.Bool("Active", true),
             Mask = f.Bool("Mask", false),
             Image = image,
@@ -137,8 +137,8 @@ public sealed class CockpitTemplateReader
         var text = NodeRef(f, "Text");
         var slot = f.Text("Slot") ?? "";
         var pattern = f.Text("Pattern") ?? "{0}";
-        var scale = f.Float("Scale", 1f);
-        var difference = f.Float("UpdateDifference", 0f);
+        var scale = Number(f, "Scale", 1f);
+        var difference = Number(f, "UpdateDifference", 0f);
         return Widget<SimpleNumeric>(f, (w, i) =>
         {
             w.Text = i.Label(text) ?? w.Text;
@@ -199,10 +199,10 @@ public sealed class CockpitTemplateReader
         var image = NodeRef(f, "Image");
         var slot = f.Text("Slot") ?? "";
         var maxSlot = f.Text("MaxSlot") ?? "";
-        var min = f.Float("MinFillAmount", 0f);
-        var max = f.Float("MaxFillAmount", 1f);
+        var min = Number(f, "MinFillAmount", 0f);
+        var max = Number(f, "MaxFillAmount", 1f);
         var smooth = f.Bool("Smooth", true);
-        var change = f.Float("ChangePerSecond", 0.01f);
+        var change = Number(f, "ChangePerSecond", 0.01f);
         return Widget<ImageFillNumeric>(f, (w, i) =>
         {
             w.Image = i.Image(image) ?? w.Image;
@@ -220,10 +220,10 @@ public sealed class CockpitTemplateReader
         var needle = NodeRef(f, "Needle");
         var slot = f.Text("Slot") ?? "";
         var maxSlot = f.Text("MaxSlot") ?? "";
-        var used = f.Float("AngleUsed", 0f);
-        var offset = f.Float("AngleOffsetAtZero", 0f);
+        var used = Number(f, "AngleUsed", 0f);
+        var offset = Number(f, "AngleOffsetAtZero", 0f);
         var smooth = f.Bool("Smooth", true);
-        var change = f.Float("ChangePerSecond", 0.01f);
+        var change = Number(f, "ChangePerSecond", 0.01f);
         var inverted = f.Bool("Inverted", false);
         return Widget<NeedleNumeric>(f, (w, i) =>
         {
@@ -293,7 +293,7 @@ public sealed class CockpitTemplateReader
                 Slot = f.Text("Slot") ?? "",
                 result = f.Bool("result", false),
                 Operator = EnumField(f, "Operator", NumericCompareOperators.Equal),
-                Comparator = f.Float("Comparator", 0f),
+                Comparator = Number(f, "Comparator", 0f),
             },
             nameof(EnumCompareEUnitSystem) => new EnumCompareEUnitSystem
             {
@@ -320,21 +320,29 @@ public sealed class CockpitTemplateReader
         ColorField(f, "Color", Color.White),
         EnumField(f, "Type", ImageType.Simple),
         EnumField(f, "FillMethod", FillMethod.Horizontal),
-        f.Float("FillAmount", 1f),
-        f.Float("CornerRadius", 0f),
+        Number(f, "FillAmount", 1f),
+        Number(f, "CornerRadius", 0f),
         ColorField(f, "OutlineColor", Color.Transparent),
-        f.Float("OutlineThickness", 0f));
+        Number(f, "OutlineThickness", 0f));
 
     private static CockpitLabelSpec LabelSpec(PackageFields f) => new(
         f.Text("Text") ?? "",
-        f.Float("FontSize", 24f),
+        Number(f, "FontSize", 24f),
         f.Bool("Bold", false),
         ColorField(f, "Color", Color.White),
         EnumField(f, "Alignment", TextAlignment.Center));
 
+    // A number too large for a float reads as infinite, which no rectangle, angle or scale may be.
+    private static float Number(PackageFields f, string key, float fallback)
+    {
+        var number = f.Float(key, fallback);
+        return float.IsFinite(number) ? number : throw f.Fail(key, "is out of range");
+    }
+
     private static Vector2 Vector(PackageFields f, string key, Vector2 fallback)
     {
         var numbers = f.Floats(key);
+        if (!numbers.All(float.IsFinite)) throw f.Fail(key, "is out of range");
         return numbers.Length switch
         {
             0 => fallback,
