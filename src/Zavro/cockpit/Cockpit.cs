@@ -43,7 +43,7 @@ public sealed partial class Cockpit : Behaviour
     {
         get
         {
-            if (_facade is null || _facade.IsDestroyed) _facade = Engine.FindObjectOfType<VehicleAbstractionController>();
+            if (_facade is null || _facade.IsDestroyed) _facade = Engine.FindObjectOfType<VehicleAbstractionController>(includeInactive: true);
             return _facade;
         }
     }
