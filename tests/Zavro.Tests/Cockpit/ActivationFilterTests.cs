@@ -1,6 +1,6 @@
-using CockpitComponent = Zavro.UI.Cockpit.Cockpit;
 using Zavro.Platform.Common;
 using Zavro.UI.Cockpit;
+using CockpitComponent = Zavro.UI.Cockpit.Cockpit;
 
 namespace Zavro.Tests.Cockpit;
 

@@ -1,7 +1,7 @@
-using CockpitComponent = Zavro.UI.Cockpit.Cockpit;
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
 using Zavro.UI.Cockpit;
+using CockpitComponent = Zavro.UI.Cockpit.Cockpit;
 
 namespace Zavro.Tests.Cockpit;
 

@@ -1,5 +1,5 @@
-using Tessarin.Localizations;
 using System.Globalization;
+using Tessarin.Localizations;
 using Zavro.Platform.UI;
 
 namespace Zavro.UI.Cockpit;
