@@ -204,9 +204,9 @@ def template(car):
             {"type": "RollingNumeric", "Slot": "TotalDistance", "Numbers": ["Odo%dStrip" % i for i in range(6)], "Decimal": "OdoTenthStrip"}],
             Children=odo_cells),
         *units_text("OdoUnit", (7 * 24 + 10, 236), (36, 24), "km", "mi", 16),
-        node("TripCaption", (0, 272), (60, 22), Label=label("TRIP", 16, "#7d889a", False, "Start"), Components=[
+        node("TripCaption", (0, 272), (54, 22), Label=label("TRIP", 16, "#7d889a", False, "Start"), Components=[
             {"type": "SimpleText", "Value": "dashboard_trip", "Localize": True}]),
-        node("Trip", (60, 272), (width - 60, 22), Label=label("0.0", 16, "#c9d2de", True, "Start"), Components=[
+        node("Trip", (56, 272), (width - 56, 22), Label=label("0.0", 16, "#c9d2de", True, "Start"), Components=[
             {"type": "SimpleNumeric", "Slot": "Distance", "Pattern": "{0:0.0}"}]),
     ])
     return node("Dashboard", (0, 0), (560, 330), anchor=(0.5, 1), pivot=(0.5, 1), Image={"Color": "#0b0f16e6", "CornerRadius": 24, "OutlineColor": "#2a3342", "OutlineThickness": 2},
