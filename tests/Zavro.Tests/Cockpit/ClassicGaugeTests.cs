@@ -1,5 +1,6 @@
 using Zavro.Platform.Common;
 using Zavro.Platform.UI;
+using Zavro.Tests.Drive;
 
 namespace Zavro.Tests.Cockpit;
 
@@ -76,5 +77,36 @@ public sealed class ClassicGaugeTests
         Assert.Equal(75f, GaugeSmoothMove.Step(50f, 100f, true, 25f, 50f, 0.02f));
         Assert.Equal(100f, GaugeSmoothMove.Step(99.6f, 100f, true, 25f, 50f, 0.02f));
         Assert.Equal(100f, GaugeSmoothMove.Step(0f, 100f, false, 25f, 50f, 0.02f));
+    }
+
+    [Fact]
+    public void A_needle_gauge_sweeps_to_full_scale_and_back_when_the_engine_starts_then_shows_the_live_value()
+    {
+        var world = new DriveWorld();
+        var gauges = world.Screen.GameObject.CreateChild<RectTransform>("Gauges").GameObject;
+        var rpm = gauges.CreateChild<RectTransform>("Rpm").GameObject.AddComponent<RPMGauge>();
+        rpm.m_MaxValue = 8000f;
+        rpm.m_bGoToMaxOnInit = true;
+        rpm.m_DigitalDisplay = gauges.CreateChild<RectTransform>("Readout").GameObject.AddComponent<Label>();
+        var gear = gauges.CreateChild<RectTransform>("Gear").GameObject.AddComponent<GearGauge>();
+        gear.m_GearTextElement = gear.GameObject.AddComponent<Label>();
+        world.Game.Begin();
+        world.Host.Step(5);
+        Assert.Equal(135f, rpm.NeedleRotation);
+
+        world.StartEngine();
+        var rotations = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            world.Host.Step();
+            rotations.Add(rpm.NeedleRotation);
+        }
+
+        Assert.InRange(rotations.Min(), -135f, -125f);
+        var live = 135f - 270f * world.Facade.EngineRPM / 8000f;
+        Assert.Equal(live, rotations[^1], 1);
+        Assert.False(rpm.m_bInit);
+        Assert.Equal(GaugeBase.ReadoutOf(world.Facade.EngineRPM).ToString(System.Globalization.CultureInfo.InvariantCulture), rpm.m_DigitalDisplay.Text);
+        Assert.Equal(GearGauge.TextOf(world.Facade.CurrentEngagedGear), gear.m_GearTextElement.Text);
     }
 }
