@@ -74,8 +74,8 @@ public sealed class CockpitTemplateReader
     {
         var name = f.Text("Name") is { Length: > 0 } text ? text : throw f.Fail("Name", "is missing or empty");
         if (!_names.Add(name)) throw f.Fail("Name", "\"" + name + "\" names a second node");
-        var image = f.Object("Image", ImageSpec);
-        var label = f.Object("Label", LabelSpec);
+        var image = f.Object("Image", ReadImage);
+        var label = f.Object("Label", ReadLabel);
         if (image is not null && label is not null) throw f.Fail("Label", "is on a node that has an image");
         return new CockpitTemplateNode
         {
@@ -95,7 +95,7 @@ public sealed class CockpitTemplateReader
         };
     }
 
-    private CockpitComponentSpec Component(PackageFields f)
+    private CockpitNodeWidget Component(PackageFields f)
     {
         var type = f.Text("type") ?? "";
         var add = type switch
@@ -112,7 +112,7 @@ public sealed class CockpitTemplateReader
             nameof(SimpleActivation) => ReadSimpleActivation(f),
             _ => throw f.Fail("type", "is \"" + type + "\", which is not a dashboard widget type"),
         };
-        return new CockpitComponentSpec(type, (obj, instance) => add(obj, instance));
+        return new CockpitNodeWidget(type, (obj, instance) => add(obj, instance));
     }
 
     private WidgetAdder ReadFormattedText(PackageFields f)
@@ -315,7 +315,7 @@ public sealed class CockpitTemplateReader
 
     private void Reference(PackageFields f, string key, string name) => _references.Add((f, key, name));
 
-    private static CockpitImageSpec ImageSpec(PackageFields f) => new(
+    private static CockpitNodeImage ReadImage(PackageFields f) => new(
         f.Image("Sprite"),
         ColorField(f, "Color", Color.White),
         EnumField(f, "Type", ImageType.Simple),
@@ -325,7 +325,7 @@ public sealed class CockpitTemplateReader
         ColorField(f, "OutlineColor", Color.Transparent),
         Number(f, "OutlineThickness", 0f));
 
-    private static CockpitLabelSpec LabelSpec(PackageFields f) => new(
+    private static CockpitNodeLabel ReadLabel(PackageFields f) => new(
         f.Text("Text") ?? "",
         Number(f, "FontSize", 24f),
         f.Bool("Bold", false),
