@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Zavro.UI.Cockpit;
 
 public sealed partial class Cockpit
@@ -66,7 +68,14 @@ public sealed partial class Cockpit
 
         public override Type GetDelegateType() => typeof(UpdateValueDelegate<T>);
 
-        public override string ToString() => _value?.ToString() ?? "";
+        /// <summary>The stored value as the dashboard's texts show it, whatever the culture.</summary>
+        public override string ToString() => _value switch
+        {
+            float number => CockpitNumber.Text(number),
+            IFormattable value => value.ToString(null, CultureInfo.InvariantCulture),
+            null => "",
+            _ => _value.ToString() ?? "",
+        };
 
         internal void Add(UpdateValueDelegate<T> callback) => UpdateValueEvent += callback;
 

@@ -161,6 +161,20 @@ public sealed class SlotRegistryTests
         Assert.Equal(1, late);
     }
 
+    [Theory]
+    [InlineData(22.5f, "22.5")]
+    [InlineData(1f / 3f, "0.3333333")]
+    [InlineData(-0f, "0")]
+    public void An_entrys_text_is_its_value_in_the_invariant_form_whatever_the_culture(float value, string text)
+    {
+        using var culture = new GermanCulture();
+
+        Assert.Equal(text, new CockpitComponent.CockpitEvent<float>("Speed", value).ToString());
+        Assert.Equal("12345", new CockpitComponent.CockpitEvent<int>("Gear", 12345).ToString());
+        Assert.Equal("Imperial", new CockpitComponent.CockpitEvent<EUnitSystem>("Units", EUnitSystem.Imperial).ToString());
+        Assert.Equal("", new CockpitComponent.CockpitEvent<string?>("Tuning").ToString());
+    }
+
     [Fact]
     public void Only_the_first_entry_of_a_name_is_used()
     {

@@ -72,6 +72,7 @@ public sealed class TextWidgetTests
     [MemberData(nameof(Floats))]
     public void Floats_show_at_most_seven_significant_digits_in_the_invariant_culture(float value, string text)
     {
+        using var culture = new GermanCulture();
         var widget = Formatted("{0}", "Speed");
 
         Registry.UpdateValue("Speed", value);
@@ -103,6 +104,7 @@ public sealed class TextWidgetTests
     [InlineData("{{{0}}}", 36f, 1f, "{36}")]
     public void A_number_widget_formats_its_scaled_value_with_halves_away_from_zero(string pattern, float value, float scale, string text)
     {
+        using var culture = new GermanCulture();
         var widget = _board.Widget<SimpleNumeric>("Number", label: true);
         widget.Pattern = pattern;
         widget.Scale = scale;
