@@ -55,7 +55,6 @@ public sealed partial class Cockpit : Behaviour
         var engine = overrideEngine ?? sources.FindEngine(engineType);
         if (engine is null)
             throw new NullReferenceException("The engine for the cockpit is null, " + engineType + " can't be found.'");
-        _engine = engine;
         if (engine.Cockpit is { } template) template.Instantiate(GameObject, sources.LoadSprite);
         var facade = Facade;
         var shift = facade?.VehicleExtraData?.m_AutoShiftValues;
@@ -63,6 +62,8 @@ public sealed partial class Cockpit : Behaviour
         _warnMax = Math.Max(shift?.RPMWarningMinimum ?? 0, shift?.RPMWarningMaximum ?? 0);
         _observer.Clear();
         RegisterSlots(engine, sources);
+        // Only now does the frame update have slots to poll: a template that failed to build leaves none.
+        _engine = engine;
         _filters = [.. GameObject.GetComponentsInChildren<ICockpitFilter>(includeInactive: true)];
         foreach (var filter in _filters) filter.CockpitEnabled(this);
         if (facade is null) return;

@@ -191,6 +191,19 @@ public sealed class CockpitLifeCycleTests
     }
 
     [Fact]
+    public void When_the_dashboards_images_cannot_be_loaded_enabling_fails_once_and_the_frames_go_on()
+    {
+        using var drive = new CockpitDrive(adjust: s => s.ImagesFail = true);
+        using var log = new CapturingLogSink();
+
+        var cockpit = drive.Begin();
+        drive.World.Host.Step(20);
+
+        Assert.IsType<IOException>(Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Exception);
+        Assert.Empty(cockpit.Observer);
+    }
+
+    [Fact]
     public void The_dashboard_goes_with_the_games_car()
     {
         using var drive = new CockpitDrive();

@@ -39,8 +39,12 @@ internal sealed class FakeCockpitSources : ICockpitSources, IDisposable
 
     public CarEngine? FindEngine(string? engineType) => Engines.FirstOrDefault(e => e.Name == engineType);
 
+    /// <summary>The package's images cannot be stored for drawing (a full disk, say).</summary>
+    public bool ImagesFail { get; set; }
+
     public Sprite LoadSprite(PackageImage image)
     {
+        if (ImagesFail) throw new IOException("No space left on the device.");
         SpritesLoaded++;
         var path = _images.Combine(image.EntryPath.Replace('/', '_'));
         File.WriteAllBytes(path, image.Bytes);
