@@ -74,6 +74,21 @@ public sealed class GaugeWidgetTests
         Assert.Equal(fill.targetValue, fill.currentValue);
     }
 
+    [Fact]
+    public void A_smoothed_fill_and_needle_close_their_share_of_the_gap_in_a_frame_of_no_time_too()
+    {
+        var fill = Fill(smooth: true);
+        var needle = Needle(inverted: false);
+        needle.Smooth = true;
+        Registry.UpdateValue("RPM", 4000f);
+
+        fill.Refresh(0f);
+        needle.Refresh(0f);
+
+        Assert.Equal(0.0042f, fill.currentValue, 6);
+        Assert.Equal(0.01f * 4000f / 8000f, needle.CurrentValue, 4);
+    }
+
     [Theory]
     [InlineData(4000f, false, 0f)]
     [InlineData(0f, false, 135f)]

@@ -9,7 +9,8 @@ public static class GaugeSmoothing
         if (Math.Abs(target - shown) <= 0.000001f) return shown;
         var d = shown - target;
         if (Math.Abs(d) <= changePerSecond * dt) return target;
-        var next = shown - d / maximum / dt * changePerSecond * dt;
+        // The frame time cancels out; left in, a frame of no time (a pause) would give no number.
+        var next = shown - d / maximum * changePerSecond;
         // A maximum of 0 (a missing scale) or a NaN value would give no number: show the target.
         return float.IsFinite(next) ? next : Zero(target);
     }
