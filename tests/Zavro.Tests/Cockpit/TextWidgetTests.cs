@@ -117,6 +117,28 @@ public sealed class TextWidgetTests
     }
 
     [Fact]
+    public void Rewriting_a_number_costs_the_same_however_deep_its_widget_sits_in_the_dashboard()
+    {
+        var shallow = _board.Widget<SimpleNumeric>("Shallow", label: true);
+        var place = _board.Canvas;
+        for (var i = 0; i < 12; i++) place = place.CreateChild<Zavro.Platform.UI.RectTransform>("A rather long name of a dashboard panel " + i).GameObject;
+        var obj = place.CreateChild<Zavro.Platform.UI.RectTransform>("Deep").GameObject;
+        obj.AddComponent<Zavro.Platform.UI.Label>();
+        var deep = obj.AddComponent<SimpleNumeric>();
+
+        static long BytesOf(SimpleNumeric widget, float value)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            widget.OnNumericChanged("Speed", value);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        BytesOf(shallow, 1f);
+        BytesOf(deep, 1f);
+        Assert.InRange(BytesOf(deep, 2f), 0, BytesOf(shallow, 2f) + 64);
+    }
+
+    [Fact]
     public void A_number_widget_rewrites_only_after_a_move_larger_than_its_step()
     {
         var widget = _board.Widget<SimpleNumeric>("Number", label: true);

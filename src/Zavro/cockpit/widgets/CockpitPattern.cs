@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
 
 namespace Zavro.UI.Cockpit;
 
@@ -8,7 +9,7 @@ internal sealed class CockpitPattern
 {
     private bool _reported;
 
-    public string Format(string pattern, object? argument, string widget)
+    public string Format(string pattern, object? argument, GameObject widget)
     {
         try
         {
@@ -21,7 +22,7 @@ internal sealed class CockpitPattern
         }
     }
 
-    public string Format(string pattern, object?[] arguments, string widget)
+    public string Format(string pattern, object?[] arguments, GameObject widget)
     {
         try
         {
@@ -34,10 +35,11 @@ internal sealed class CockpitPattern
         }
     }
 
-    private void Report(string pattern, string widget, FormatException ex)
+    // The widget's path is built only here: it costs a string per level, too much for every rewrite.
+    private void Report(string pattern, GameObject widget, FormatException ex)
     {
         if (_reported) return;
         _reported = true;
-        Log.Error("Cockpit", "The pattern \"" + pattern + "\" of " + widget + " cannot be formatted: " + ex.Message);
+        Log.Error("Cockpit", "The pattern \"" + pattern + "\" of " + widget.Path + " cannot be formatted: " + ex.Message);
     }
 }

@@ -47,7 +47,7 @@ public sealed class FormattedText : ActivationFilter, ICockpitValueHandler
         _valueCache[slot] = text;
         for (var i = 0; i < Slots.Count; i++)
             _arguments[i] = _valueCache.TryGetValue(Slots[i], out var cached) ? cached : Slots[i];
-        Text.Text = _pattern.Format(Pattern, _arguments, GameObject.Path);
+        Text.Text = _pattern.Format(Pattern, _arguments, GameObject);
     }
 
     private string? ValueText<T>(T value) => value switch

@@ -37,7 +37,7 @@ public sealed class SimpleNumeric : ActivationFilter
     public void OnNumericChanged(string slot, float value)
     {
         if (!(Math.Abs(value - lastValue) > UpdateDifference)) return;
-        if (Text is not null) Text.Text = _pattern.Format(Pattern, new CockpitNumber(Scale * value), GameObject.Path);
+        if (Text is not null) Text.Text = _pattern.Format(Pattern, new CockpitNumber(Scale * value), GameObject);
         lastValue = value;
     }
 }
