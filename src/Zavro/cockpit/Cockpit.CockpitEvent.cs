@@ -35,8 +35,6 @@ public sealed partial class Cockpit
 
         public override string Key => _key;
 
-        public bool HasSource => _invoke is not null;
-
         /// <summary>Writing stores and raises only a value that differs (NaN equals NaN, -0 equals 0).</summary>
         public T Value
         {

@@ -31,8 +31,6 @@ public sealed partial class Cockpit : Behaviour
     /// <summary>The last non-zero gear read; kept across enabling.</summary>
     public int lastGear { get; private set; }
 
-    public CarEngine? CurrentEngine => _engine;
-
     public CockpitAutomation? RunningAutomation => _automation;
 
     public IReadOnlyList<ICockpitFilter> Filters => _filters;
