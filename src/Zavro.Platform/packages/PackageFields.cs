@@ -55,6 +55,27 @@ public sealed class PackageFields
         return map;
     }
 
+    public bool Bool(string key, bool fallback)
+    {
+        if (Value(key) is not { } node) return fallback;
+        if (node is JsonValue value && value.GetValueKind() is JsonValueKind.True or JsonValueKind.False) return value.GetValue<bool>();
+        throw Fault(key, "is not true or false");
+    }
+
+    public float[] Floats(string key) => [.. List(key).Select((node, i) => Number(node, $"{key}[{i}]", n => n.GetValue<float>()))];
+
+    public string[] Texts(string key) => [.. List(key).Select((node, i) => Scalar<string>(node, $"{key}[{i}]", JsonValueKind.String))];
+
+    /// <summary>An object written inline in the record, read by <paramref name="read"/> as strictly as a record's own fields.</summary>
+    public T? Object<T>(string key, Func<PackageFields, T> read) where T : class =>
+        Value(key) is { } node ? Nested(node, key, read) : null;
+
+    /// <summary>A list of inline objects, each read by <paramref name="read"/>.</summary>
+    public T[] Objects<T>(string key, Func<PackageFields, T> read) => [.. List(key).Select((node, i) => Nested(node, $"{key}[{i}]", read))];
+
+    /// <summary>An error about this record's field <paramref name="key"/>, worded as the reader's own.</summary>
+    public PackageFormatException Fail(string key, string problem) => Fault(key, problem);
+
     internal void EnsureAllRead()
     {
         foreach (var key in _fields.Select(p => p.Key))
@@ -78,6 +99,15 @@ public sealed class PackageFields
     {
         if (Value(key) is not { } node) return [];
         return node as JsonObject ?? throw Fault(key, "is not a map");
+    }
+
+    private T Nested<T>(JsonNode node, string key, Func<PackageFields, T> read)
+    {
+        if (node is not JsonObject table) throw Fault(key, "is not an object");
+        var fields = new PackageFields(table, _context, _where + " field \"" + key + "\"");
+        var value = read(fields);
+        fields.EnsureAllRead();
+        return value;
     }
 
     private PackageSound ToSound(JsonNode node, string key) => new(FileReference(node, key, "sound"), ReadFile(node, key, "sound", PackageLimits.SoundBytes));

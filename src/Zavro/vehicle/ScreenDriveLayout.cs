@@ -119,6 +119,7 @@ public static class ScreenDriveLayout
         dashboard.SizeDelta = new Vector2(-2f * (Margin + ColumnWidth + Theme.Spacing), -Margin);
         dashboard.AnchoredPosition = new Vector2(0f, Margin);
         screen.DashboardPlace = dashboard;
+        Zavro.UI.Cockpit.CockpitHost.Build(dashboard);
         screen.GymkhanaPanelPlace = Theme.Factory.CreateRect(upper, "Gymkhana")
             .Place(Vector2.Zero, new Vector2(Margin, Margin + RowHeight + Theme.Spacing + 40f), new Vector2(ColumnWidth, 240f));
         screen.RacePanelPlace = Theme.Factory.CreateRect(upper, "Race")

@@ -1,8 +1,9 @@
 using Zavro.Platform.Packages;
+using Zavro.UI.Cockpit;
 
 namespace Zavro.AssetBundle;
 
-/// <summary>An engine variant of a car: its pictures and the maxima of its dashboard.</summary>
+/// <summary>An engine variant of a car: its pictures, its dashboard with the dashboard's maxima, and the dashboard's engine-start animation.</summary>
 public sealed class CarEngine : IPackageRecord
 {
     public string? Name { get; private set; }
@@ -21,6 +22,11 @@ public sealed class CarEngine : IPackageRecord
 
     public float TemperatureMax { get; private set; } = 130f;
 
+    /// <summary>The dashboard template; none for an engine without a dashboard.</summary>
+    public CockpitTemplate? Cockpit { get; private set; }
+
+    public CockpitAutomation? OnStart { get; private set; }
+
     public void Read(PackageFields fields)
     {
         ArgumentNullException.ThrowIfNull(fields);
@@ -32,5 +38,7 @@ public sealed class CarEngine : IPackageRecord
         RPMMax = fields.Float(nameof(RPMMax), RPMMax);
         SpeedMax = fields.Float(nameof(SpeedMax), SpeedMax);
         TemperatureMax = fields.Float(nameof(TemperatureMax), TemperatureMax);
+        Cockpit = fields.Object(nameof(Cockpit), CockpitTemplateReader.ReadTemplate);
+        OnStart = fields.Object(nameof(OnStart), CockpitTemplateReader.ReadAutomation);
     }
 }

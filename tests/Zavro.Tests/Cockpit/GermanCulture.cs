@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace Zavro.Tests.Cockpit;
+
+/// <summary>Runs the test's thread under a culture with a decimal comma until disposed (the app runs without culture data, so it is made by hand).</summary>
+internal sealed class GermanCulture : IDisposable
+{
+    private readonly CultureInfo _previous = CultureInfo.CurrentCulture;
+
+    public GermanCulture()
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = ",";
+        culture.NumberFormat.NumberGroupSeparator = ".";
+        CultureInfo.CurrentCulture = culture;
+    }
+
+    public void Dispose() => CultureInfo.CurrentCulture = _previous;
+}
