@@ -162,6 +162,20 @@ internal sealed class GameWorld : IDisposable
         return Mode!;
     }
 
+    /// <summary>A mode of the test's own in the game manager's place, with the drive screen shown and no car link.</summary>
+    public T StartMode<T>(GameModeParameters parameters) where T : GameModeBase, new()
+    {
+        parameters.AddPlayer(Player.ID!, CarUid, "nick");
+        parameters.TrackConditionKey ??= DefaultKey;
+        Manager.GameModeParameters = parameters;
+        Screen.SetActive(true);
+        var mode = Engine.CreateObject("GameMode (" + typeof(T).Name + ")", Manager.GameModeHolder.GameObject).AddComponent<T>();
+        mode.m_ScreenDrive = Screen;
+        Manager.CurrentGameMode = mode;
+        Run(0.1);
+        return mode;
+    }
+
     /// <summary>Starts the engine with the drive screen's start/stop button and runs until it runs.</summary>
     public void StartEngine()
     {
