@@ -29,7 +29,7 @@ internal sealed class GameWorld : IDisposable
 
     private readonly PlayerWorld _players;
 
-    public GameWorld(int requiredVersion = 0, int recommendedVersion = 0, string bleId = CarAddress, bool carInRange = true)
+    public GameWorld(int requiredVersion = 0, int recommendedVersion = 0, string bleId = CarAddress, bool carInRange = true, string? profile = null)
     {
         _players = new PlayerWorld([typeof(AppVersionManager)], (world, holder) =>
         {
@@ -58,7 +58,7 @@ internal sealed class GameWorld : IDisposable
         Radio = new EmulatedRadio(Engine);
         Engine.Services.Set<IBleCentral>(Radio.CreateCentral());
         if (carInRange) Car = new EmulatedCar(Radio, CarAddress);
-        AddSignedInPlayer(bleId);
+        AddSignedInPlayer(bleId, profile ?? File.ReadAllText(ProfileFiles.Path(ProfileFiles.Race)));
 
         var ground = Engine.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -184,6 +184,9 @@ internal sealed class GameWorld : IDisposable
         Run(0.1);
     }
 
+    /// <summary>Steps frames while transfers finish on other threads, until the condition holds or real time runs out.</summary>
+    public void PumpUntil(Func<bool> condition) => _players.RunUntil(condition);
+
     public void Hold(double seconds, params Key[] keys)
     {
         foreach (var key in keys) Input.SetKey(key, true);
@@ -193,10 +196,9 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose() => _players.Dispose();
 
-    private void AddSignedInPlayer(string bleId)
+    private void AddSignedInPlayer(string bleId, string profile)
     {
         _players.AddPlayer(activeCar: CarUid);
-        var profile = File.ReadAllText(ProfileFiles.Path(ProfileFiles.Race));
         Db.AddCarData(new DBCarData { id = "coupe", name = "Coupe" });
         Db.AddParameterSet(new DBParameterSet(Db) { id = 40, name = "Street", sfx_engine = "v8", card_data = "{\"engine_type\":\"V8\"}", race_pro = profile, zavro_pro = profile });
         Db.AddPlayerCarDataEntry(new NewCarConfig("Red", PlayerWorld.PlayerId, CarUid, "coupe", bleId, "S", "Standard", 0, "coupe-pack", 40));
