@@ -34,6 +34,10 @@ public abstract partial class GameModeBase : Behaviour
     private Action _onCancelConnect = null!;
     private VehicleAbstractionController? _facade;
     private GameManager? _trackSource;
+    private GameManager? _manager;
+    private Globals? _globals;
+    private BluetoothManager? _link;
+    private IClock? _clock;
 
     /// <summary>A game has started and its car is set up. Process-wide: the community reporter hears every world's games.</summary>
     public static event Action<RaceEnterEvent>? OnGameEnter;
@@ -103,20 +107,22 @@ public abstract partial class GameModeBase : Behaviour
     /// <summary>The facade of this game's car, none before the set-up and after the end.</summary>
     protected VehicleAbstractionController? Facade => _facade;
 
-    protected GameManager? Manager => Engine.FindObjectOfType<GameManager>(includeInactive: true) is not null ? GameManager.Instance(Engine) : null;
+    // The scene's managers outlive the mode: found once when it wakes, as a search of the scene each step would cost the step.
+    protected GameManager? Manager => _manager;
 
     protected LocalPlayer? Player => LocalPlayer.Instance(Engine);
 
-    protected Globals? Scene => Engine.FindObjectOfType<Globals>(includeInactive: true) is not null ? Globals.Instance(Engine) : null;
+    protected Globals? Scene => _globals;
 
-    private BluetoothManager? Link => Engine.FindObjectOfType<BluetoothManager>(includeInactive: true) is not null ? BluetoothManager.Instance(Engine) : null;
-
-    private IClock Clock => Engine.Services.Require<IClock>();
+    private BluetoothManager? Link => _link;
 
     protected override void Awake()
     {
         _onConnectResult = OnConnectResult;
         _onCancelConnect = OnCancelConnect;
+        _manager = Engine.FindObjectOfType<GameManager>(includeInactive: true);
+        _globals = Engine.FindObjectOfType<Globals>(includeInactive: true);
+        _link = Engine.FindObjectOfType<BluetoothManager>(includeInactive: true);
     }
 
     protected override void Start()
@@ -357,4 +363,6 @@ public abstract partial class GameModeBase : Behaviour
 
     private GameObject? InputControllerObject =>
         Engine.FindObjectOfType<VehicleInputController>(includeInactive: true)?.GameObject;
+
+    private IClock Clock => _clock ??= Engine.Services.Require<IClock>();
 }
