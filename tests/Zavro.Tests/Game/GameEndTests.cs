@@ -111,7 +111,7 @@ public sealed class GameEndTests : IDisposable
     {
         _world.StartFreestyle();
         var parameters = _world.Manager.GameModeParameters!;
-        parameters.TrackConditionKey = "gravel";
+        parameters.TrackConditionKey = GameWorld.DefaultKey;
         _world.Screen.OnBackButtonPressed();
         Assert.True(_world.RunUntil(() => _world.CarDisplay.ResultsShown > 0, 3));
         _world.Run(1);
@@ -120,7 +120,7 @@ public sealed class GameEndTests : IDisposable
         Assert.True(_world.RunUntil(() => _world.Mode is not null && _world.Screen.GameObject.ActiveSelf, 10), "The restart did not reach the drive screen.");
 
         Assert.Same(parameters, _world.Manager.GameModeParameters);
-        Assert.Equal("gravel", parameters.TrackConditionKey);
+        Assert.Equal(GameWorld.DefaultKey, parameters.TrackConditionKey);
         Assert.False(_world.CarDisplay.GameObject.ActiveSelf);
         Assert.Single(parameters.m_cars);
     }
@@ -130,7 +130,7 @@ public sealed class GameEndTests : IDisposable
     [InlineData(EGameMode.Race)]
     public void RestartingAGymkhanaOrRaceJoinsThePlayerAndConnectsAgain(EGameMode kind)
     {
-        var parameters = new GameModeParameters { m_GameMode = kind, TrackConditionKey = "wet" };
+        var parameters = new GameModeParameters { m_GameMode = kind, TrackConditionKey = GameWorld.OtherKey };
         _world.Manager.GameModeParameters = parameters;
 
         _world.Manager.RestartLastGameMode();
@@ -138,7 +138,7 @@ public sealed class GameEndTests : IDisposable
 
         Assert.Equal(PlayerWorld.PlayerId, Assert.Single(parameters.m_cars.Keys));
         Assert.Equal(GameWorld.CarAddress, _world.Link.m_ShouldBeConnectedToDevice);
-        Assert.Equal("wet", parameters.TrackConditionKey);
+        Assert.Equal(GameWorld.OtherKey, parameters.TrackConditionKey);
     }
 
     [Fact]

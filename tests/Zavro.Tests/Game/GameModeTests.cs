@@ -197,7 +197,7 @@ public sealed class GameModeTests : IDisposable
 
         var past = mode.FillEnterEvent(parameters, _world.Player);
         parameters.StartTime = now.AddMinutes(2);
-        parameters.TrackConditionKey = "gravel";
+        parameters.TrackConditionKey = GameWorld.OtherKey;
         var future = mode.FillEnterEvent(parameters, _world.Player);
 
         Assert.Equal(("none", "none", (string?)null, (DateTime?)null), (past.TrackCondition, past.TrackBundle, past.Wheels, past.StartTime));
@@ -206,7 +206,7 @@ public sealed class GameModeTests : IDisposable
         Assert.Equal("V8", past.EngineType);
         Assert.Equal("Street", past.TuningType);
         Assert.Equal("Red", past.CarName);
-        Assert.Equal("gravel", future.TrackCondition);
+        Assert.Equal(GameWorld.OtherKey, future.TrackCondition);
         Assert.Equal(now.AddMinutes(2).ToUniversalTime(), future.StartTime);
         Assert.Equal(DateTimeKind.Utc, future.StartTime!.Value.Kind);
     }

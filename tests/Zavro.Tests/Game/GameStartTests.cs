@@ -23,9 +23,9 @@ public sealed class GameStartTests : IDisposable
 
     public static TheoryData<string?, string?, string, string?> Conditions => new()
     {
-        { "gravel", "wet", "gravel", "Setting track condition gravel from parameters." },
-        { null, "wet", "wet", "Setting track condition wet from account default." },
-        { "", "wet", "wet", "Setting track condition wet from account default." },
+        { "soft", "hard", "soft", "Setting track condition soft from parameters." },
+        { null, "soft", "soft", "Setting track condition soft from account default." },
+        { "", "soft", "soft", "Setting track condition soft from account default." },
         { null, "", GameWorld.DefaultKey, null },
     };
 

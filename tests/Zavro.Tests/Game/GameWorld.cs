@@ -25,7 +25,10 @@ internal sealed class GameWorld : IDisposable
 {
     public const string CarAddress = "C0:FF:EE:00:00:01";
     public const string CarUid = "C0FFEE000001";
-    public const string DefaultKey = "asphalt";
+    public const string DefaultKey = "hard";
+
+    /// <summary>The shipped condition that is not the default: the player's own default in this world.</summary>
+    public const string OtherKey = "soft";
 
     private readonly PlayerWorld _players;
 
@@ -203,6 +206,7 @@ internal sealed class GameWorld : IDisposable
         Db.AddParameterSet(new DBParameterSet(Db) { id = 40, name = "Street", sfx_engine = "v8", card_data = "{\"engine_type\":\"V8\"}", race_pro = profile, zavro_pro = profile });
         Db.AddPlayerCarDataEntry(new NewCarConfig("Red", PlayerWorld.PlayerId, CarUid, "coupe", bleId, "S", "Standard", 0, "coupe-pack", 40));
         Assert.True(Player.Login(PlayerWorld.PlayerId));
+        Player.DefaultTrackConditionKey = OtherKey;
     }
 
     /// <summary>The card screen a game is started from.</summary>
