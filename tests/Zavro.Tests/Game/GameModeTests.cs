@@ -44,6 +44,20 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
+    public void TheStartLightsGreenStartsTheGameThroughTheGameManager()
+    {
+        var mode = _world.StartMode<ProbeMode>(new GameModeParameters { StartLightDelay = 1f });
+        _world.StartEngine();
+        Assert.True(_world.RunUntil(() => mode.GameModeState == EGameModeState.signal, 1));
+
+        // The lights take 4 s and the extra second of yellow.
+        _world.Run(4.9);
+        Assert.Equal(EGameModeState.signal, mode.GameModeState);
+        Assert.True(_world.RunUntil(() => mode.GameModeState == EGameModeState.running, 0.5), "The green light did not start the game.");
+        Assert.InRange(mode.SessionTime, 0f, 0.2f);
+    }
+
+    [Fact]
     public void DrivingBeforeTheLightsIsAFalseStartOnceTheyBeginAndCountsOnce()
     {
         var mode = _world.StartMode<ProbeMode>(new GameModeParameters());
