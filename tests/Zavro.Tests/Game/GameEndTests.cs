@@ -95,6 +95,22 @@ public sealed class GameEndTests : IDisposable
         Assert.False(ScreenTransition.Instance(_world.Engine)!.BlocksInput);
     }
 
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    public void ARecordingOfMoreThanTenPacketsGoesToTheReplaySaverAtTheEnd(int packets, bool saved)
+    {
+        _world.StartFreestyle();
+        var saver = new RecordingSaver();
+        _world.Manager.ReplaySaver = saver;
+        for (var i = 0; i < packets; i++) _world.Link.SendDrive(new ReplayPacket(), false);
+
+        _world.Manager.EndGameMode();
+
+        Assert.Equal(saved ? [packets] : [], saver.Saved.Select(s => s.Packets));
+        if (saved) Assert.Same(_world.Manager.GameModeParameters, saver.Saved[0].Parameters);
+    }
+
     [Fact]
     public void RestartingBeforeAnyGameOnlySaysSo()
     {
@@ -152,5 +168,12 @@ public sealed class GameEndTests : IDisposable
 
         Assert.True(log.Contains(LogLevel.Error, "The given gamemode cannot restarted"));
         Assert.Null(_world.Link.m_ShouldBeConnectedToDevice);
+    }
+
+    private sealed class RecordingSaver : IReplaySaver
+    {
+        public List<(int Packets, GameModeParameters? Parameters)> Saved { get; } = [];
+
+        public void SaveLatest(IReadOnlyCollection<ReplayPacket> packets, GameModeParameters? parameters) => Saved.Add((packets.Count, parameters));
     }
 }
