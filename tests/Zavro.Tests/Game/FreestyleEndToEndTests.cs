@@ -88,8 +88,9 @@ public sealed class FreestyleEndToEndTests : IDisposable
         Assert.Equal(ECarDisplayScreenState.ScreenResults, display.m_currentState);
         Assert.Equal(stats.Points, display.ResultsParameters!.m_cars[player.ID!].GetSessionPoints());
 
-        // The statistics report went to the backend, which took what was not yet reported.
-        Assert.True(HostPump.Until(host, () => player.PointsSLU == 0 && player.CurrentCarDistanceDrivenSLU == 0f, 10), "The report did not reach the backend.");
+        // The statistics report went to the backend, which took what was not yet reported (whole metres of the distance).
+        Assert.True(HostPump.Until(host, () => player.PointsSLU == 0 && player.CurrentCarDistanceDrivenSLU < 0.5f, 10),
+            $"The report did not reach the backend: {player.PointsSLU} points and {player.CurrentCarDistanceDrivenSLU} m unreported.");
     }
 
     private (Engine Engine, HeadlessHost Host, EmulatedCar Car) Start()

@@ -95,6 +95,22 @@ public sealed class GameEndTests : IDisposable
         Assert.False(ScreenTransition.Instance(_world.Engine)!.BlocksInput);
     }
 
+    [Fact]
+    public void AnUnknownTrackConditionAtTheStartTakesTheSetUpFailurePath()
+    {
+        _world.CardScreen.SetActive(true);
+        var parameters = new GameModeParameters { m_GameMode = EGameMode.Freestyle, TrackConditionKey = "no-such-ground", WheelKey = "normal" };
+        parameters.AddPlayer(_world.Player.ID!, GameWorld.CarUid, "nick");
+
+        _world.Manager.StartGame(parameters, _world.CardScreen, _world.Screen);
+        Assert.True(_world.RunUntil(() => _world.CarDisplay.ResultsShown > 0, 5), "The game did not end.");
+
+        Assert.False(Assert.Single(parameters.m_cars.Values).Graceful);
+        Assert.Equal(ECarDisplayScreenState.ScreenGamemode, _world.CarDisplay.m_currentState);
+        Assert.True(_world.Globals.m_Popups.m_Error!.GameObject.ActiveSelf);
+        Assert.Null(_world.Mode);
+    }
+
     [Theory]
     [InlineData(10, false)]
     [InlineData(11, true)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zavro.GameLogic;
+using Zavro.Platform.Ble;
 using Zavro.Platform.Common;
 
 namespace Zavro.Tests.Game;
@@ -151,6 +152,40 @@ public sealed class GameStartTests : IDisposable
         Assert.Same(parameters, World.Manager.GameModeParameters);
         Assert.True(World.CardScreen.GameObject.ActiveSelf);
         Assert.Null(World.Mode);
+    }
+
+    [Fact]
+    public void ARefusedPermissionStopsTheScanConnectsNothingAndKeepsTheParameters()
+    {
+        _world = new GameWorld(bluetoothGranted: false);
+        var parameters = Freestyle();
+        World.Link.StartScan(null);
+        Start(parameters);
+        Assert.True(World.PermissionPopup.GameObject.ActiveSelf);
+        Assert.False(World.ConnectPopupShown);
+
+        World.PermissionPopup.cancelButton!.OnPointerClick(null!);
+        World.Run(1);
+
+        Assert.False(World.PermissionPopup.GameObject.ActiveSelf);
+        Assert.False(World.ConnectPopupShown);
+        Assert.False(((EmulatedCentral)World.Engine.Services.Require<IBleCentral>()).IsScanning);
+        Assert.Null(World.Link.m_ShouldBeConnectedToDevice);
+        Assert.Same(parameters, World.Manager.GameModeParameters);
+        Assert.True(World.CardScreen.GameObject.ActiveSelf);
+        Assert.Null(World.Mode);
+    }
+
+    [Fact]
+    public void AGrantInThePermissionPopupGoesOnToTheConnection()
+    {
+        _world = new GameWorld(bluetoothGranted: false);
+        Start(Freestyle());
+
+        World.PermissionPopup.requestButton!.OnPointerClick(null!);
+
+        Assert.True(World.RunUntil(() => World.Mode is not null, 5), "The grant did not lead to the game.");
+        Assert.False(World.PermissionPopup.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Authorization;
 using Zavro.CarEmulator;
 using Zavro.GameLogic;
 using Zavro.Platform.Ble;
@@ -6,6 +7,7 @@ using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.Physics;
 using Zavro.Platform.Render;
+using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
 using Zavro.Tests.Backend;
 using Zavro.Tests.Player;
@@ -32,7 +34,7 @@ internal sealed class GameWorld : IDisposable
 
     private readonly PlayerWorld _players;
 
-    public GameWorld(int requiredVersion = 0, int recommendedVersion = 0, string bleId = CarAddress, bool carInRange = true, string? profile = null)
+    public GameWorld(int requiredVersion = 0, int recommendedVersion = 0, string bleId = CarAddress, bool carInRange = true, string? profile = null, bool bluetoothGranted = true)
     {
         _players = new PlayerWorld([typeof(AppVersionManager)], (world, holder) =>
         {
@@ -77,6 +79,9 @@ internal sealed class GameWorld : IDisposable
         CarDisplay.GameObject.SetActive(false);
         CardScreen = Theme.Factory.CreateRect(menus.GameObject, "CardScreen").GameObject.AddComponent<CardMenu>();
         Globals.m_Screens.m_CarDisplay = CarDisplay;
+        PermissionPopup = PermissionPopupLayout.Build(menus.GameObject);
+        var preferences = Engine.Services.Require<Preferences>();
+        preferences.SetInt(EditorPermissionWrapper.PreferenceKey(Permission.Bluetooth), bluetoothGranted ? 1 : 0);
         Screen = ScreenDriveLayout.Build(Engine, Globals);
         Globals.m_Drive.m_DriveScreen = Screen;
         Manager = Engine.CreateObject("GameManager").AddComponent<GameManager>();
@@ -111,6 +116,8 @@ internal sealed class GameWorld : IDisposable
     public FakePlayer VehiclePlayer { get; } = new();
 
     public CountingCarDisplay CarDisplay { get; }
+
+    public PermissionPopup PermissionPopup { get; }
 
     public CardMenu CardScreen { get; }
 

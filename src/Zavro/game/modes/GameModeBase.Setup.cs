@@ -59,7 +59,7 @@ public abstract partial class GameModeBase
         }
 
         m_zavroingManager = Engine.CreateObject("ZavroingManager", holder);
-        // TODO(slide): m_zavroingManager.AddComponent<ZavroingManager>(); once the detector is merged.
+        m_zavroingManager.AddComponent<ZavroingManager>();
 
         ApplyWheelModifierForTrackCondition(parameters?.TrackConditionKey);
         manager.TrackConditionChangedEvent += OnUndergroundChanged;

@@ -89,6 +89,7 @@ public sealed partial class LocalPlayer : StartableBehaviourSingleton<LocalPlaye
     public bool Login(string playerID)
     {
         IsLoggedIn = false;
+        WithdrawVehiclePlayer();
         m_playerData = Database.FetchPlayerData(playerID);
         if (m_playerData is null) return false;
         m_playerSettings = Database.FetchPlayerSettings(playerID);
@@ -102,6 +103,7 @@ public sealed partial class LocalPlayer : StartableBehaviourSingleton<LocalPlaye
         m_bPlayerDataModified = false;
         SetCurrentCar(m_playerData.active_car);
         IsLoggedIn = true;
+        ProvideVehiclePlayer();
         if (Database.FetchDBInfo() is { } info)
         {
             info.last_player_id = playerID;
@@ -129,6 +131,7 @@ public sealed partial class LocalPlayer : StartableBehaviourSingleton<LocalPlaye
         m_currentCarData = null;
         m_playerData = null;
         IsLoggedIn = false;
+        WithdrawVehiclePlayer();
         Log.Info(Category, "LocalPlayer logged out!");
     }
 
@@ -194,6 +197,7 @@ public sealed partial class LocalPlayer : StartableBehaviourSingleton<LocalPlaye
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        WithdrawVehiclePlayer();
         if (_quitHooked) AppDomain.CurrentDomain.ProcessExit -= SaveChangedRowsOnExit;
         // When the database of the same scene closed first, its closing event wrote the rows already.
         if (_databaseClosed) return;

@@ -5,7 +5,7 @@ using Zavro.Platform.UI;
 
 namespace Zavro.UI;
 
-/// <summary>The look of the game scene's shared popups: message, progress, busy overlay, app update and the network-error notice.</summary>
+/// <summary>The look of the game scene's shared popups: message, progress, busy overlay, app update, permissions and the network-error notice.</summary>
 public static class AppPopupsLayout
 {
     /// <summary>The network notice lies over every other popup, under the fade.</summary>
@@ -20,6 +20,7 @@ public static class AppPopupsLayout
         BuildAppVersion(canvas.GameObject);
         BuildInfoSendPoints(canvas.GameObject);
         BuildWaiting(canvas.GameObject);
+        PermissionPopupLayout.Build(canvas.GameObject);
         BuildNetworkNotice(engine);
         return canvas;
     }
