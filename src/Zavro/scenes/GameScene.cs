@@ -1,12 +1,16 @@
+using System.Numerics;
 using Synchonization;
 using Tessarin.Startup;
 using Zavro.Platform.Engine;
+using Zavro.Platform.Physics;
+using Zavro.UI;
 
 namespace Zavro;
 
 /// <summary>
 /// The game scene: <see cref="Globals"/>, the start-up manager with its screen, the start-up steps,
-/// and <see cref="ScreenStartup"/>, which adds "main".
+/// the game manager with its holder and the ground, the car display a drive returns to, and
+/// <see cref="ScreenStartup"/>, which adds "main".
 /// </summary>
 public static class GameScene
 {
@@ -19,6 +23,8 @@ public static class GameScene
         StartupScreen.Build(engine, manager);
         engine.CreateObject("InitializeBackend").AddComponent<InitializeBackend>();
         var game = engine.CreateObject("GameManager").AddComponent<GameManager>();
+        game.GroundCollider = BuildGround(engine);
+        _ = game.GameModeHolder;
         var database = engine.CreateObject("DatabaseManager").AddComponent<DatabaseManager>();
         database.DefaultTrackConditionKeySource = () => game.TrackConditionCollection.DefaultTrackConditionKey;
         engine.CreateObject("AppVersionManager").AddComponent<AppVersionManager>();
@@ -29,6 +35,28 @@ public static class GameScene
         engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
+        globals.m_Screens.m_CarDisplay ??= BuildCarDisplay(engine);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
+    }
+
+    /// <summary>Half the side of the floor the real car drives on, in metres: the drive area holds any room.</summary>
+    public const float GroundHalfSize = 1500f;
+
+    // The floor under the simulated car, its top at y = 0: it carries the track condition's material and is the drive area.
+    private static BoxCollider BuildGround(Engine engine)
+    {
+        var ground = engine.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(2f * GroundHalfSize, 1f, 2f * GroundHalfSize);
+        return collider;
+    }
+
+    // The screen a drive returns to; hidden until a game ends.
+    private static ScreenCarDisplay BuildCarDisplay(Engine engine)
+    {
+        var display = engine.CreateObject("ScreenCarDisplay").AddComponent<ScreenCarDisplay>();
+        display.GameObject.SetActive(false);
+        return display;
     }
 }

@@ -23,6 +23,8 @@ public class ScreenDrive : MenuBase
     private VehicleAbstractionController? _engineEventsFacade;
     private VehicleAbstractionController? _forwardGearFacade;
     private IDriveGame? _trackConditionSource;
+    private bool? _lightsShown;
+    private bool? _reverseShown;
 
     public Button? startStopButton { get; set; }
 
@@ -145,8 +147,9 @@ public class ScreenDrive : MenuBase
         facade.IgnitionInput = 0;
         EnableReverseButton(facade.PossibleToShiftGearDirection && facade.IsEngineRunning);
         EnableStartStopButton(facade.PossibleToStartStopEngine);
-        UpdateLightsButton(facade.HeadlightsOn);
-        UpdateReverseButton(facade.IsReverseGearEngaged);
+        // Each look is applied when it changes only: applying one re-reads texts and finds the caption.
+        if (_lightsShown != facade.HeadlightsOn) UpdateLightsButton(facade.HeadlightsOn);
+        if (_reverseShown != facade.IsReverseGearEngaged) UpdateReverseButton(facade.IsReverseGearEngaged);
     }
 
     /// <summary>Starts the engine, or, while it runs, stops the car and ends the game behind a fade.</summary>
@@ -226,9 +229,17 @@ public class ScreenDrive : MenuBase
 
     public void UpdateStartStopButton(bool on) => Apply(startStopButton, startStopButtonImage, on ? startStopOnSprite : startStopOffSprite);
 
-    public void UpdateReverseButton(bool on) => Apply(reverseButton, reverseButtonImage, on ? reverseOnSprite : reverseOffSprite);
+    public void UpdateReverseButton(bool on)
+    {
+        _reverseShown = on;
+        Apply(reverseButton, reverseButtonImage, on ? reverseOnSprite : reverseOffSprite);
+    }
 
-    public void UpdateLightsButton(bool on) => Apply(lightsButton, lightsButtonImage, on ? lightsOnSprite : lightsOffSprite);
+    public void UpdateLightsButton(bool on)
+    {
+        _lightsShown = on;
+        Apply(lightsButton, lightsButtonImage, on ? lightsOnSprite : lightsOffSprite);
+    }
 
     /// <summary>Shows the back button and hides the panel in its place, or the reverse.</summary>
     public void EnableBackButton(bool enable)
@@ -281,6 +292,8 @@ public class ScreenDrive : MenuBase
     private void ResetDriveState()
     {
         disableNextFrame = false;
+        _lightsShown = null;
+        _reverseShown = null;
         StopAutoReverseCountdown();
         autoReverseDrive = false;
         wasAutoReverseDrive = false;

@@ -26,6 +26,11 @@ public class StaticStateTests
         "Zavro.Platform.Engine.BehaviourTypeInfo.Cache",
         "Zavro.Platform.Render.FontLibrary.SystemFonts",
 
+        // The game modes' moments go to process-wide subscribers (the community reporter) by design.
+        "Zavro.GameLogic.GameModeBase.OnGameEnter",
+        "Zavro.GameLogic.GameModeBase.OnRaceStart",
+        "Zavro.GameLogic.GameModeBase.OnTargetCrossed",
+
         // The link's default settings and the sampler's key table: private, filled once and only read.
         "Zavro.FacadeLinkVehicle.Defaults",
         "Zavro.Platform.Input.RaylibInputSampler.KeyMap",

@@ -33,8 +33,12 @@ public class GameManagerTests
     public void TheCarLinkReachesTheGameThroughItsWorldWhileTheManagerIsEnabled()
     {
         Assert.Same(_manager, _engine.Services.Get<ILinkGame>());
+        Assert.Same(_manager, _engine.Services.Get<IDriveGame>());
+        Assert.Same(_manager, _engine.Services.Get<IBoostRules>());
         _manager.Enabled = false;
         Assert.Null(_engine.Services.Get<ILinkGame>());
+        Assert.Null(_engine.Services.Get<IDriveGame>());
+        Assert.Null(_engine.Services.Get<IBoostRules>());
     }
 
     private static void Orientation(ref float speed, ref float angle, ref Directions direction, ref Quaternion rotation) { }
@@ -45,6 +49,7 @@ public class GameManagerTests
 
         public override EGameMode GameMode => EGameMode.Freestyle;
 
-        public override void CodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation) => Codes.Add(code);
+        public override void OnCodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation, Action<int, TargetOrientation[]> scoreCallback) =>
+            Codes.Add(code);
     }
 }

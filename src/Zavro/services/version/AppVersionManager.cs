@@ -166,7 +166,7 @@ public sealed class AppVersionManager : StartableBehaviourSingleton<AppVersionMa
                 Report(true);
             });
         }
-        Report(false);
+        // A prompt closed without either button reports nothing: whoever waits for the answer does not go on.
     }
 
     /// <summary>Opens the app's store page in the UI language: "de" for German, "en" for every other.</summary>

@@ -9,5 +9,6 @@ public sealed class SlideProbeMode : GameModeBase
 
     public void Track(string playerID) => PlayerStats = new PlayerGameStats(playerID, "coupe", "Probe");
 
-    public override void CodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation) { }
+    // The test sets up the car and the detector itself.
+    public override void GameModeStart() { }
 }
