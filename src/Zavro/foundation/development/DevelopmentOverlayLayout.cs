@@ -1,0 +1,79 @@
+using System.Numerics;
+using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
+using Zavro.Platform.UI;
+using Zavro.UI;
+
+namespace Zavro;
+
+/// <summary>Builds the performance overlay's modules, the log console and the code-marker overlay on the developer canvas.</summary>
+public static class DevelopmentOverlayLayout
+{
+    private const float OverlayWidth = 560f;
+
+    public static PerformanceOverlay BuildOverlay(GameObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var column = Theme.Factory.CreateRect(canvas, "PerformanceOverlay");
+        column.Place(Vector2.Zero, new Vector2(Theme.SpacingSmall, Theme.SpacingSmall), new Vector2(OverlayWidth, 400f));
+        var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 4f;
+        var overlay = column.GameObject.AddComponent<PerformanceOverlay>();
+        foreach (var (module, lines) in new[] { (OverlayModule.Fps, 1), (OverlayModule.Ram, 2), (OverlayModule.Audio, 2), (OverlayModule.Specs, 3) })
+        {
+            var back = Theme.Factory.CreateImage(column.GameObject, module.ToString(), Theme.Overlay, Theme.Radius);
+            var height = lines * 24f + 12f;
+            back.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+            back.RectTransform.SizeDelta = new Vector2(0f, height);
+            var label = back.GameObject.AddComponent<Label>();
+            label.FontSize = Theme.SmallSize;
+            label.Color = Theme.Text;
+            label.Wrap = false;
+            label.ShrinkToFit = true;
+            label.VerticalAlignment = TextAlignment.Start;
+            label.RichText = false;
+            overlay.SetLabel(module, label);
+        }
+        return overlay;
+    }
+
+    public static LogConsole BuildConsole(GameObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var panel = Theme.Factory.CreateImage(canvas, "LogConsole", new Platform.Render.Color(0, 0, 0, 200), Theme.Radius);
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(Theme.SpacingSmall, -Theme.SpacingSmall), new Vector2(720f, LogConsole.MaxLines * 20f + 16f));
+        var text = Theme.Factory.CreateLabel(panel.GameObject, "Text", "", 15f);
+        text.RectTransform.Fill(8f);
+        text.VerticalAlignment = TextAlignment.End;
+        text.LineSpacing = 1.15f;
+        text.RaycastTarget = false;
+        var console = panel.GameObject.AddComponent<LogConsole>();
+        console.Text = text;
+        return console;
+    }
+
+    /// <summary>A tab at the right edge that slides in with "PopOut" and out with "PopIn", naming the build it runs.</summary>
+    public static CodePopout BuildCodePopout(GameObject canvas, string buildText)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        const float width = 360f;
+        var panel = Theme.Factory.CreatePanel(canvas, "CodeMarkers");
+        panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(width, 0f), new Vector2(width, 90f));
+        panel.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        var text = Theme.Factory.CreateLabel(panel.GameObject, "Text", buildText, Theme.SmallSize);
+        text.RectTransform.Fill(Theme.Spacing);
+        text.Wrap = true;
+        text.ShrinkToFit = true;
+        var animator = panel.GameObject.AddComponent<Animator>();
+        var rect = panel.RectTransform;
+        var hidden = animator.AddState("Hidden", new AnimationClip("Hidden", 0.25f).Animate(KeyframeCurve.EaseInOut(0f, -width - Theme.SpacingSmall, 0.25f, 0f), x => rect.AnchoredPosition = new Vector2(x, 0f)));
+        var shown = animator.AddState("Shown", new AnimationClip("Shown", 0.25f).Animate(KeyframeCurve.EaseInOut(0f, 0f, 0.25f, -width - Theme.SpacingSmall), x => rect.AnchoredPosition = new Vector2(x, 0f)));
+        animator.AddTransition(hidden, shown).When("PopOut", true);
+        animator.AddTransition(shown, hidden).When("PopIn", true);
+        // Each parameter is consumed by the state it leads to, so the next press can lead back.
+        animator.StateEntered += state => animator.SetBool(state == "Shown" ? "PopOut" : "PopIn", false);
+        animator.Play("Hidden");
+        return panel.GameObject.AddComponent<CodePopout>();
+    }
+}
