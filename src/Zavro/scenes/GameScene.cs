@@ -30,5 +30,6 @@ public static class GameScene
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
+        DevelopmentObjects.Build(engine, engine.Services.Require<LaunchOptions>().Developer);
     }
 }

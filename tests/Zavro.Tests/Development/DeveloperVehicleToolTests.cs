@@ -83,12 +83,11 @@ public sealed class DeveloperVehicleToolTests
     {
         var (camera, target) = FollowRig();
         camera.Follow(0.02f);
-        var before = camera.Transform.Position;
-        target.Position += new Vector3(3f, 0f, 0f);
+        target.Position += new Vector3(3f, 0f, 2f);
         camera.Follow(dt);
         Assert.True(float.IsFinite(camera.Transform.Position.X) && float.IsFinite(camera.currentVelocity.X), camera.Transform.Position.ToString());
         Assert.Equal(0f, camera.wantedRotationAngle, 3);
-        Assert.Equal(before.Z, camera.Transform.Position.Z, 3);
+        Assert.Equal(target.Position.Z - camera.distance, camera.Transform.Position.Z, 3);
     }
 
     [Fact]

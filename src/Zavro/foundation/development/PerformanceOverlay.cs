@@ -51,18 +51,14 @@ public sealed class PerformanceOverlay : Behaviour
         _sinceRefresh += dt;
         if (_sinceRefresh < RefreshInterval) return;
         _sinceRefresh = 0f;
-        Show(OverlayModule.Fps, FpsText());
-        Show(OverlayModule.Ram, RamText());
-        Show(OverlayModule.Audio, AudioText());
-        Show(OverlayModule.Specs, SpecsText());
+        // Only shown modules build their texts, so a hidden overlay allocates nothing.
+        if (IsShown(OverlayModule.Fps)) _labels[OverlayModule.Fps].Text = FpsText();
+        if (IsShown(OverlayModule.Ram)) _labels[OverlayModule.Ram].Text = RamText();
+        if (IsShown(OverlayModule.Audio)) _labels[OverlayModule.Audio].Text = AudioText();
+        if (IsShown(OverlayModule.Specs)) _labels[OverlayModule.Specs].Text = SpecsText();
         _frameSeconds = 0f;
         _frames = 0;
         _worstFrame = 0f;
-    }
-
-    private void Show(OverlayModule module, string text)
-    {
-        if (_labels.TryGetValue(module, out var label) && label.GameObject.ActiveSelf) label.Text = text;
     }
 
     private string FpsText()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zavro.Platform.Common;
 
 namespace Zavro;
@@ -5,7 +6,7 @@ namespace Zavro;
 /// <summary>The catalogue data of one base car as the car editor edits it, with its profiles.</summary>
 public sealed class CarEditorBaseCarData : ICarEditorNode, ICarEditorDirtable
 {
-    private static readonly string[] Keys = ["car_name", "manufacturer", "image_id", "sfx_engine", "version", "card_data"];
+    private static readonly ImmutableArray<string> Keys = ["car_name", "manufacturer", "image_id", "sfx_engine", "version", "card_data"];
 
     private bool _modified;
     private ICarEditorDirtyNotifier? _dirtyNotifier;

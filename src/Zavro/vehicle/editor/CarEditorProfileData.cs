@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Zavro.Platform.Common;
@@ -15,7 +16,7 @@ public sealed class CarEditorProfileData : ICarEditorNode, ICarEditorDirtable
     private const string Category = "CarEditor";
 
     // All but "ZavroBackwards" and "ZavroCustom", which older profiles lack.
-    private static readonly string[] RequiredKeys =
+    private static readonly ImmutableArray<string> RequiredKeys =
     [
         "axles", "driveline", "differential", "centerDifferential", "interAxleDifferential", "torqueSplitter", "steering",
         "brakes", "tireFriction", "engine", "clutch", "gearbox", "steeringAids", "speedControl", "tractionControl",
@@ -156,6 +157,15 @@ public sealed class CarEditorProfileData : ICarEditorNode, ICarEditorDirtable
     public void UpdateFromJSON(IReadOnlyDictionary<string, object?> json)
     {
         ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            // A number no float holds would not write back.
+            ProfileNumbers.EnsureFinite(json);
+        }
+        catch (JsonDataException ex)
+        {
+            throw new CarEditorJsonException(ex.Message, ex);
+        }
         var read = new CarEditorProfileData();
         read.ReadInto(json);
         CopyFrom(read);
