@@ -64,7 +64,7 @@ public sealed class DeveloperObjectsTests : IDisposable
             host.RunFor(0.5);
             Assert.Equal(show ? "Shown" : "Hidden", animator.CurrentStateName);
             Assert.False(animator.Enabled);
-            Assert.Equal(show ? -368f : 0f, ((Platform.UI.RectTransform)popout.Transform).AnchoredPosition.X, 1);
+            Assert.Equal(show ? -368f : 8f, ((Platform.UI.RectTransform)popout.Transform).AnchoredPosition.X, 1);
         }
     }
 }

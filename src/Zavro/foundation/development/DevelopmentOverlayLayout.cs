@@ -68,16 +68,20 @@ public static class DevelopmentOverlayLayout
         text.ShrinkToFit = true;
         var animator = panel.GameObject.AddComponent<Animator>();
         var rect = panel.RectTransform;
-        var hidden = animator.AddState("Hidden", new AnimationClip("Hidden", 0.25f).Animate(KeyframeCurve.EaseInOut(0f, -width - Theme.SpacingSmall, 0.25f, 0f), x => rect.AnchoredPosition = new Vector2(x, 0f)).AddEvent(0.25f, Still));
-        var shown = animator.AddState("Shown", new AnimationClip("Shown", 0.25f).Animate(KeyframeCurve.EaseInOut(0f, 0f, 0.25f, -width - Theme.SpacingSmall), x => rect.AnchoredPosition = new Vector2(x, 0f)).AddEvent(0.25f, Still));
+        var hidden = animator.AddState("Hidden", new AnimationClip("Hidden", 0.25f).Animate(KeyframeCurve.EaseInOut(0f, -width - Theme.SpacingSmall, 0.25f, Theme.SpacingSmall), x => rect.AnchoredPosition = new Vector2(x, 0f)).AddEvent(0.25f, Still));
+        var shown = animator.AddState("Shown", new AnimationClip("Shown", 0.25f).Animate(KeyframeCurve.EaseInOut(0f, Theme.SpacingSmall, 0.25f, -width - Theme.SpacingSmall), x => rect.AnchoredPosition = new Vector2(x, 0f)).AddEvent(0.25f, Still));
+        // At rest, before the first slide: out of sight without sliding there.
+        var rest = animator.AddState("Rest", new AnimationClip("Rest", 0.02f).Animate(KeyframeCurve.Constant(Theme.SpacingSmall), x => rect.AnchoredPosition = new Vector2(x, 0f)).AddEvent(0.02f, Still));
+        animator.AddTransition(rest, shown).When("PopOut", true);
         animator.AddTransition(hidden, shown).When("PopOut", true);
         animator.AddTransition(shown, hidden).When("PopIn", true);
         // Each parameter is consumed by the state it leads to, so the next press can lead back.
         animator.StateEntered += state => animator.SetBool(state == "Shown" ? "PopOut" : "PopIn", false);
         // At rest the animator sleeps, so that an idle frame moves nothing; the popout wakes it.
         animator.ClipEvent += name => animator.Enabled = name != Still && animator.Enabled;
-        animator.Play("Hidden");
-        rect.AnchoredPosition = Vector2.Zero;
+        animator.Play("Rest");
+        // Its border's width beyond the window's edge, so that no line of it shows.
+        rect.AnchoredPosition = new Vector2(Theme.SpacingSmall, 0f);
         animator.Enabled = false;
         return panel.GameObject.AddComponent<CodePopout>();
     }

@@ -94,6 +94,7 @@ public static class DevelopmentPanelLayout
         caption.ShrinkToFit = true;
         caption.FontSize = Theme.SmallSize + 2f;
         caption.RectTransform.SizeDelta = new Vector2(-54f - InfoSize - Theme.SpacingSmall, 0f);
+        caption.RectTransform.AnchoredPosition = new Vector2(3f, 0f);
         caption.GameObject.SiblingIndex = 0;
         var info = InfoButton(toggle.GameObject);
         info.GameObject.SiblingIndex = 1;

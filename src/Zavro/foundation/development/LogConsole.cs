@@ -7,7 +7,7 @@ namespace Zavro;
 /// <summary>An on-screen log: the world's latest lines, warnings and errors coloured, newest at the bottom.</summary>
 public sealed class LogConsole : Behaviour, ILogSink
 {
-    public const int MaxLines = 14;
+    public const int MaxLines = 9;
 
     private readonly Queue<LogEntry> _lines = new();
     private bool _changed;

@@ -16,7 +16,7 @@ public sealed class SimulatedCarTopView : Behaviour, IDrawSource
     public const int DrawLayer = ScreenDriveLayout.DrawOrder - 1;
 
     /// <summary>Scale at a window 720 pixels high.</summary>
-    public const float PixelsPerMetre = 16f;
+    public const float PixelsPerMetre = 30f;
 
     private const int TrailLength = 400;
     private const float TrailInterval = 0.05f;
@@ -124,7 +124,7 @@ public sealed class SimulatedCarTopView : Behaviour, IDrawSource
         {
             var a = _trail[(_trailStart + i - 1) % TrailLength];
             var b = _trail[(_trailStart + i) % TrailLength];
-            TopViewDrawing.Line(list, view.ToScreen(a), view.ToScreen(b), 3f, Trail.WithAlpha(0.25f + 0.75f * i / _trailCount));
+            TopViewDrawing.Line(list, view.ToScreen(a), view.ToScreen(b), 3f, Trail.WithAlpha(0.25f + 0.75f * i / (float)_trailCount));
         }
     }
 
@@ -166,7 +166,11 @@ public sealed class SimulatedCarTopView : Behaviour, IDrawSource
         }
         var velocity = Flat(body.Velocity);
         if (velocity.Length() > 0.2f)
-            TopViewDrawing.Line(list, centre, view.ToScreen(Flat(carTransform.Position) + velocity * 0.5f) - view.ToScreen(Flat(carTransform.Position)) + centre, 3f, Velocity);
+        {
+            // The velocity from the body's centre, half a second long.
+            var at = Flat(carTransform.Position);
+            TopViewDrawing.Line(list, view.ToScreen(at), view.ToScreen(at + velocity * 0.5f), 3f, Velocity);
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
