@@ -307,6 +307,22 @@ public sealed class DeveloperVehicleToolTests
         Assert.Equal(3, log.Entries.Count(e => e.Message == "Vehicle or ShadowVehicle is NOT set in TopCamera!"));
     }
 
+    [Fact]
+    public void TheTurntableTurnsAHundredDegreesASecondAboutTheVerticalAxis()
+    {
+        var engine = TestWorld.Create();
+        var host = new Platform.Engine.HeadlessHost(engine, 0.02);
+        var table = engine.CreateObject("Turntable");
+        table.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 10f * MathF.PI / 180f);
+        var rotate = table.AddComponent<Rotate>();
+        // The first frame starts it from where the object points and turns it by that frame.
+        host.Step();
+        Assert.Equal(12f, rotate.angle.Y, 2);
+        host.Step(50);
+        Assert.Equal(112f, rotate.angle.Y, 1);
+        Assert.Equal(112f, CamSmoothFollowCS.YawOf(table.Transform.Rotation), 1);
+    }
+
     private sealed class FixedAudioState : IDevelopmentAudioState
     {
         public string Describe() => "output: silent";
