@@ -53,6 +53,26 @@ public class DeveloperScreenshotTests
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]
+    public void TheClockViewWithItsBoxPlot(string locale, int width, int height)
+    {
+        var world = new DriveWorld(locale, width, height);
+        var clock = world.Engine.CreateObject("SynchronizedClock").AddComponent<Synchonization.SynchronizedClock>();
+        world.Host.Step();
+        var now = world.Clock.Now;
+        // Answers of the time server 40 ms behind with some jitter, and two that took far too long.
+        foreach (var (offset, trip) in new[] { (40, 20), (42, 22), (38, 18), (41, 20), (39, 25), (120, 200), (40, 19), (43, 21), (37, 20), (-30, 180), (41, 20), (40, 22) })
+            clock.ProcessTime(now - TimeSpan.FromMilliseconds(offset + trip / 2.0), now - TimeSpan.FromMilliseconds(trip), now, TimeSpan.Zero);
+        var tool = DevelopmentObjects.Build(world.Engine, developerObjects: true);
+        world.Host.Step();
+        Setting(tool, "Clock view").component!.IsOn = true;
+        world.Host.RunFor(0.5);
+        var view = world.Engine.FindObjectOfType<SynchronizedClockUI>()!;
+        Assert.Equal(12, view.dotList.Count(d => d.GameObject.ActiveSelf));
+        Screenshots.Shoot(world.Engine, $"developer-clock-{width}x{height}", locale, width, height);
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Windows))]
     public void TheSimulatedCarFromAboveInASlide(string locale, int width, int height)
     {
         var (world, tool) = Drive(locale, width, height);

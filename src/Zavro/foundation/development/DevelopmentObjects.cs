@@ -29,6 +29,7 @@ public static class DevelopmentObjects
         var build = developerObjects ? "developer objects on" : "developer objects off";
         var popout = DevelopmentOverlayLayout.BuildCodePopout(canvas, string.Create(CultureInfo.InvariantCulture,
             $"{typeof(DevelopmentObjects).Assembly.GetName().Version}  ·  {Configuration}\n{build}"));
+        var clockView = DevelopmentClockLayout.Build(canvas, Synchonization.SynchronizedClock.Instance(engine), texts.GetLocalizedValue("dev_group_clock", "Synchronised clock"));
         var tool = DevelopmentPanelLayout.Build(canvas, texts);
 
         var camera = engine.CreateObject("DeveloperCamera");
@@ -49,7 +50,7 @@ public static class DevelopmentObjects
         var wiring = tools.AddComponent<DeveloperVehicleWiring>();
         wiring.TopCamera = top;
 
-        tool.SettingList = Groups(engine, texts, tool, settings, inertia, hacks, console, popout, top, follow);
+        tool.SettingList = Groups(engine, texts, tool, settings, inertia, hacks, console, popout, clockView, top, follow);
 
         if (!developerObjects)
         {
@@ -76,7 +77,7 @@ public static class DevelopmentObjects
     }
 
     private static SettingList[] Groups(Engine engine, Localization texts, DevelopmentTool tool, DevelopmentSettings settings,
-        InertiaTest inertia, TessHacks hacks, LogConsole console, CodePopout popout, TopCam top, CamSmoothFollowCS follow)
+        InertiaTest inertia, TessHacks hacks, LogConsole console, CodePopout popout, SynchronizedClockUI clockView, TopCam top, CamSmoothFollowCS follow)
     {
         string T(string key, string english) => texts.GetLocalizedValue(key, english);
         var f = tool.References;
@@ -175,7 +176,15 @@ public static class DevelopmentObjects
             new SettingList
             {
                 GroupName = T("dev_group_console", "Console and markers"),
-                ToggleObjectSettings = [new ToggleObjectSetting { Label = "Log console", InitialState = false, TargetObject = console.GameObject }],
+                ToggleObjectSettings =
+                [
+                    new ToggleObjectSetting { Label = "Log console", InitialState = false, TargetObject = console.GameObject },
+                    new ToggleObjectSetting
+                    {
+                        Label = "Clock view", InitialState = false, TargetObject = clockView.GameObject,
+                        InfoText = T("dev_info_clock", "The synchronised clock: its offsets by mode and a box plot of its samples, white inside the whiskers, red outside."),
+                    },
+                ],
                 ToggleSettings = [Bool("Code markers", false, popout.OnShowHide, null)],
             },
             new SettingList
