@@ -134,13 +134,10 @@ public sealed class SimulatedCarTopView : Behaviour, IDrawSource
         var heading = CamSmoothFollowCS.YawOf(carTransform.Rotation) * MathF.PI / 180f;
         var angle = view.ToScreenAngle(heading);
         var (minX, maxX, minZ, maxZ) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
-        foreach (var axle in vehicle.Axles)
+        for (var i = 0; i < 2 * vehicle.Axles.Count; i++)
         {
-            foreach (var wheel in new[] { axle.Left, axle.Right })
-            {
-                var local = wheel.Transform.LocalPosition;
-                (minX, maxX, minZ, maxZ) = (MathF.Min(minX, local.X), MathF.Max(maxX, local.X), MathF.Min(minZ, local.Z), MathF.Max(maxZ, local.Z));
-            }
+            var local = Wheel(vehicle, i).Transform.LocalPosition;
+            (minX, maxX, minZ, maxZ) = (MathF.Min(minX, local.X), MathF.Max(maxX, local.X), MathF.Min(minZ, local.Z), MathF.Max(maxZ, local.Z));
         }
         if (minX > maxX) (minX, maxX, minZ, maxZ) = (-0.8f, 0.8f, -1.3f, 1.3f);
         var centreLocal = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
@@ -152,17 +149,15 @@ public sealed class SimulatedCarTopView : Behaviour, IDrawSource
         // The nose: a bar across the front of the body.
         var forward = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
         TopViewDrawing.Box(list, centre + forward * (bodySize.Y / 2f - 3f), new Vector2(bodySize.X * 0.8f, 4f), angle, BodyColour);
-        foreach (var axle in vehicle.Axles)
+        for (var i = 0; i < 2 * vehicle.Axles.Count; i++)
         {
-            foreach (var wheel in new[] { axle.Left, axle.Right })
-            {
-                var state = wheel.State;
-                var slip = state?.TireSlip.Length() ?? 0f;
-                var colour = Color.Lerp(WheelGrip, WheelSlip, Math.Clamp(slip / SlipForRed, 0f, 1f));
-                var steer = (state?.SteerAngle ?? 0f) * MathF.PI / 180f;
-                var at = view.ToScreen(Flat(wheel.Transform.Position));
-                TopViewDrawing.Box(list, at, new Vector2(0.25f, wheel.Radius * 2f) * ppm, angle + steer, colour, 2f);
-            }
+            var wheel = Wheel(vehicle, i);
+            var state = wheel.State;
+            var slip = state?.TireSlip.Length() ?? 0f;
+            var colour = Color.Lerp(WheelGrip, WheelSlip, Math.Clamp(slip / SlipForRed, 0f, 1f));
+            var steer = (state?.SteerAngle ?? 0f) * MathF.PI / 180f;
+            var at = view.ToScreen(Flat(wheel.Transform.Position));
+            TopViewDrawing.Box(list, at, new Vector2(0.25f, wheel.Radius * 2f) * ppm, angle + steer, colour, 2f);
         }
         var velocity = Flat(body.Velocity);
         if (velocity.Length() > 0.2f)
@@ -174,4 +169,8 @@ public sealed class SimulatedCarTopView : Behaviour, IDrawSource
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    // Wheel 2k is axle k's left, 2k + 1 its right.
+    private static Platform.Kit.WheelCollider Wheel(Platform.Kit.VehicleController vehicle, int i) =>
+        i % 2 == 0 ? vehicle.Axles[i / 2].Left : vehicle.Axles[i / 2].Right;
 }
