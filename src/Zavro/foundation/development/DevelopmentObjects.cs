@@ -40,6 +40,13 @@ public static class DevelopmentObjects
         follow.Enabled = view.Enabled = top.Enabled = false;
 
         var tools = engine.CreateObject("DeveloperTools");
+        if (!developerObjects)
+        {
+            // Ahead of the tools on the same object, so that they are hidden before any of them starts and subscribes to the car's events.
+            tools.AddComponent<EnableCodeMarkerOverlay>().codePopout = popout;
+            tools.AddComponent<EnableConsole>().console = console;
+            tools.AddComponent<EnableDevelopmentTool>().objectsToEnable = [canvas, camera, tools];
+        }
         var settings = tools.AddComponent<DevelopmentSettings>();
         settings.overlayManager = overlay;
         settings.CameraSettings.Camera = view;
@@ -52,12 +59,6 @@ public static class DevelopmentObjects
 
         tool.SettingList = Groups(engine, texts, tool, settings, inertia, hacks, console, popout, clockView, top, follow);
 
-        if (!developerObjects)
-        {
-            tools.AddComponent<EnableCodeMarkerOverlay>().codePopout = popout;
-            tools.AddComponent<EnableConsole>().console = console;
-            tools.AddComponent<EnableDevelopmentTool>().objectsToEnable = [canvas, camera, tools];
-        }
         return tool;
     }
 
