@@ -49,6 +49,12 @@ public class DeveloperScreenshotTests
         world.Driver.Scroll("DeveloperCanvas/DeveloperPanel/Settings", -20000f);
         world.Host.RunFor(1);
         Screenshots.Shoot(world.Engine, $"developer-panel-end-{width}x{height}", locale, width, height);
+        Setting(tool, "Show RAM").component!.IsOn = true;
+        Setting(tool, "Show audio").component!.IsOn = true;
+        world.Driver.PressKey(Key.F12);
+        world.Host.RunFor(1);
+        Assert.False(tool.IsOpen);
+        Screenshots.Shoot(world.Engine, $"developer-overlay-{width}x{height}", locale, width, height);
     }
 
     [DisplayTheory]

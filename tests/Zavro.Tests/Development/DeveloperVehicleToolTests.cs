@@ -262,9 +262,9 @@ public sealed class DeveloperVehicleToolTests
         host.RunFor(1f);
         Assert.True(overlay.IsShown(OverlayModule.Audio));
         Assert.False(overlay.IsShown(OverlayModule.Ram));
-        var audio = canvas.FindChild("PerformanceOverlay/Audio")!.GetComponent<Label>()!;
+        var audio = canvas.FindChild("PerformanceOverlay/Audio/Text")!.GetComponent<Label>()!;
         Assert.StartsWith("audio: no audio layer", audio.Text, StringComparison.Ordinal);
-        Assert.Contains("fps", canvas.FindChild("PerformanceOverlay/Fps")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        Assert.Contains("fps", canvas.FindChild("PerformanceOverlay/Fps/Text")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
         engine.Services.Set<IDevelopmentAudioState>(new FixedAudioState());
         host.RunFor(1f);
         Assert.StartsWith("output: silent", audio.Text, StringComparison.Ordinal);

@@ -58,6 +58,12 @@ public static class DevelopmentObjects
         wiring.TopCamera = top;
 
         tool.SettingList = Groups(engine, texts, tool, settings, inertia, hacks, console, popout, clockView, top, follow);
+        foreach (var group in tool.SettingList)
+        {
+            foreach (var setting in group.ToggleObjectSettings.Concat(group.ToggleSettings)) setting.Caption = Caption(texts, setting.Label);
+            foreach (var setting in group.SliderSettings) setting.Caption = Caption(texts, setting.Label);
+            foreach (var setting in group.InputFieldSettings) setting.Caption = Caption(texts, setting.Label);
+        }
 
         return tool;
     }
@@ -67,6 +73,13 @@ public static class DevelopmentObjects
 #else
     private const string Configuration = "Release";
 #endif
+
+    /// <summary>The text key of an entry's shown caption: "Show vehicle" is "dev_setting_show_vehicle".</summary>
+    public static string CaptionKey(string label) =>
+        "dev_setting_" + string.Join('_', label.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    private static string? Caption(Localization texts, string? label) =>
+        string.IsNullOrEmpty(label) ? null : texts.GetLocalizedValue(CaptionKey(label), label);
 
     /// <summary>Whether this build has the developer objects without being asked.</summary>
     public static bool InThisBuild => Configuration == "Debug";

@@ -9,31 +9,42 @@ namespace Zavro;
 /// <summary>Builds the performance overlay's modules, the log console and the code-marker overlay on the developer canvas.</summary>
 public static class DevelopmentOverlayLayout
 {
-    private const float OverlayWidth = 560f;
+    private const float OverlayWidth = 380f;
+    private const float OverlayInset = 28f;
+    private const float OverlayLine = 17f;
+    private const float OverlayPadding = 5f;
     private const string Still = "Still";
+
+    /// <summary>Dark enough that the drive screen's colours behind it leave the text readable.</summary>
+    private static readonly Platform.Render.Color OverlayBacking = new(0, 0, 0, 215);
 
     public static PerformanceOverlay BuildOverlay(GameObject canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var column = Theme.Factory.CreateRect(canvas, "PerformanceOverlay");
-        column.Place(Vector2.Zero, new Vector2(Theme.SpacingSmall, Theme.SpacingSmall), new Vector2(OverlayWidth, 400f));
+        // Bottom right, on the lower part of the throttle pedal under its caption: every text of the drive screen lies above it.
+        column.Place(Vector2.One, new Vector2(-OverlayInset, -OverlayInset), new Vector2(OverlayWidth, 0f));
         var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4f;
+        column.GameObject.AddComponent<ContentSizeFitter>().FitHeight = true;
         var overlay = column.GameObject.AddComponent<PerformanceOverlay>();
         foreach (var (module, lines) in new[] { (OverlayModule.Fps, 1), (OverlayModule.Ram, 2), (OverlayModule.Audio, 2), (OverlayModule.Specs, 3) })
         {
-            var back = Theme.Factory.CreateImage(column.GameObject, module.ToString(), Theme.Overlay, Theme.Radius);
-            var height = lines * 24f + 12f;
+            var back = Theme.Factory.CreateImage(column.GameObject, module.ToString(), OverlayBacking, Theme.Radius);
+            back.RaycastTarget = false;
+            var height = lines * OverlayLine + 2f * OverlayPadding;
             back.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
             back.RectTransform.SizeDelta = new Vector2(0f, height);
-            var label = back.GameObject.AddComponent<Label>();
-            label.FontSize = Theme.SmallSize;
+            var label = Theme.Factory.CreateLabel(back.GameObject, "Text", "", 14f);
+            label.RectTransform.Fill(OverlayPadding);
             label.Color = Theme.Text;
             label.Wrap = false;
             label.ShrinkToFit = true;
+            label.LineSpacing = 1.15f;
             label.VerticalAlignment = TextAlignment.Start;
             label.RichText = false;
-            overlay.SetLabel(module, label);
+            label.RaycastTarget = false;
+            overlay.SetModule(module, back.GameObject, label);
         }
         return overlay;
     }

@@ -20,6 +20,9 @@ public abstract class DevelopmentSetting<T, V> where T : Selectable
     /// <summary>The caption and the base of the preference key.</summary>
     public string? Label;
 
+    /// <summary>The caption in the app's language; <see cref="Label"/> is shown when empty and stays the key.</summary>
+    public string? Caption;
+
     /// <summary>The control; built from the template when the scene leaves it empty.</summary>
     public T? component;
 
@@ -43,7 +46,7 @@ public abstract class DevelopmentSetting<T, V> where T : Selectable
         item.SiblingIndex = siblingIndex;
         item.Transform.LocalScale = Vector3.One;
         LabelText ??= Child(0)?.GetComponent<UiLabel>();
-        if (LabelText is not null) LabelText.Text = Label ?? "";
+        if (LabelText is not null) LabelText.Text = string.IsNullOrEmpty(Caption) ? Label ?? "" : Caption;
         InfoButton ??= Child(1)?.GetComponent<Button>();
         if (InfoButton is not null)
         {

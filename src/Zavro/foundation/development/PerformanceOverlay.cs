@@ -15,6 +15,7 @@ public sealed class PerformanceOverlay : Behaviour
     private const float RefreshInterval = 0.5f;
 
     private readonly Dictionary<OverlayModule, Label> _labels = [];
+    private readonly Dictionary<OverlayModule, GameObject> _panels = [];
     private float _sinceRefresh = float.MaxValue;
     private float _frameSeconds;
     private int _frames;
@@ -23,22 +24,26 @@ public sealed class PerformanceOverlay : Behaviour
     /// <summary>True once the overlay has set itself up (after its start); switching modules before does nothing.</summary>
     public bool IsReady { get; private set; }
 
-    /// <summary>The label of each module, set by the scene.</summary>
-    public void SetLabel(OverlayModule module, Label label) => _labels[module] = label ?? throw new ArgumentNullException(nameof(label));
+    /// <summary>The object shown for a module, with its backing, and the label inside it; set by the scene.</summary>
+    public void SetModule(OverlayModule module, GameObject panel, Label label)
+    {
+        _panels[module] = panel ?? throw new ArgumentNullException(nameof(panel));
+        _labels[module] = label ?? throw new ArgumentNullException(nameof(label));
+    }
 
-    public bool IsShown(OverlayModule module) => _labels.TryGetValue(module, out var label) && label.GameObject.ActiveSelf;
+    public bool IsShown(OverlayModule module) => _panels.TryGetValue(module, out var panel) && panel.ActiveSelf;
 
     /// <summary>Shows a module in full or switches it off; nothing before the overlay is ready.</summary>
     public void SetModule(OverlayModule module, bool show)
     {
-        if (!IsReady || !_labels.TryGetValue(module, out var label)) return;
-        label.GameObject.SetActive(show);
+        if (!IsReady || !_panels.TryGetValue(module, out var panel)) return;
+        panel.SetActive(show);
         _sinceRefresh = float.MaxValue;
     }
 
     protected override void Start()
     {
-        foreach (var label in _labels.Values) label.GameObject.SetActive(false);
+        foreach (var panel in _panels.Values) panel.SetActive(false);
         IsReady = true;
     }
 
