@@ -16,8 +16,11 @@ public class DeveloperReleaseTests
         var expected = Snapshot(plain.Facade);
 
         var world = new DriveWorld();
+        world.Globals.SimulateBluetoothDevice = true;
+        world.Globals.RandomizeOnscreenValues = true;
         DevelopmentObjects.Build(world.Engine, developerObjects: false);
         world.Host.Step(2);
+        Assert.True(world.Globals.SimulateBluetoothDevice && world.Globals.RandomizeOnscreenValues, "the hidden panel's switches reached the app");
         world.Game.Begin(DriveWorld.GroundOf("asphalt.png"));
         world.Host.Step(2);
         Assert.Equal(expected, Snapshot(world.Facade));

@@ -42,7 +42,7 @@ public static class DeveloperLinkCommands
         BluetoothManager.Instance(engine)?.RecreateBLEInterface();
     }
 
-    /// <summary>Exactly <paramref name="count"/> invariant numbers separated by spaces, or none.</summary>
+    /// <summary>Exactly <paramref name="count"/> numbers in the machine's number format separated by spaces, or none.</summary>
     public static float[]? Numbers(string? text, int count)
     {
         var parts = (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -23,6 +23,12 @@ public static class DevelopmentObjects
     {
         ArgumentNullException.ThrowIfNull(engine);
         var texts = Localization.Instance(engine);
+        // The build switches come first, so that they hide the developer objects before any of them starts:
+        // the panel's first calls and the tools' car events would otherwise reach the app.
+        var tools = engine.CreateObject("DeveloperTools");
+        var hideMarkers = developerObjects ? null : tools.AddComponent<EnableCodeMarkerOverlay>();
+        var hideConsole = developerObjects ? null : tools.AddComponent<EnableConsole>();
+        var hideObjects = developerObjects ? null : tools.AddComponent<EnableDevelopmentTool>();
         var canvas = Theme.Factory.CreateCanvas(engine, "DeveloperCanvas", DrawOrder).GameObject;
         var overlay = DevelopmentOverlayLayout.BuildOverlay(canvas);
         var console = DevelopmentOverlayLayout.BuildConsole(canvas);
@@ -39,14 +45,6 @@ public static class DevelopmentObjects
         var top = camera.AddComponent<TopCam>();
         follow.Enabled = view.Enabled = top.Enabled = false;
 
-        var tools = engine.CreateObject("DeveloperTools");
-        if (!developerObjects)
-        {
-            // Ahead of the tools on the same object, so that they are hidden before any of them starts and subscribes to the car's events.
-            tools.AddComponent<EnableCodeMarkerOverlay>().codePopout = popout;
-            tools.AddComponent<EnableConsole>().console = console;
-            tools.AddComponent<EnableDevelopmentTool>().objectsToEnable = [canvas, camera, tools];
-        }
         var settings = tools.AddComponent<DevelopmentSettings>();
         settings.overlayManager = overlay;
         settings.CameraSettings.Camera = view;
@@ -65,6 +63,9 @@ public static class DevelopmentObjects
             foreach (var setting in group.InputFieldSettings) setting.Caption = Caption(texts, setting.Label);
         }
 
+        if (hideMarkers is not null) hideMarkers.codePopout = popout;
+        if (hideConsole is not null) hideConsole.console = console;
+        if (hideObjects is not null) hideObjects.objectsToEnable = [canvas, camera, tools];
         return tool;
     }
 
