@@ -82,5 +82,9 @@ public class DeveloperReleaseTests
             Assert.Equal(german, caption!.Text);
         }
         Assert.Equal("Fahrzeug zeigen", entries.Single(e => e.Label == "Show vehicle").LabelText!.Text);
+        var clock = world.Engine.FindObjectOfType<SynchronizedClockUI>(includeInactive: true)!.GameObject;
+        Assert.Equal(
+            ["Systemzeit", "Synchronisierte Zeit", "Versatz", "Kürzeste Umlaufzeit", "Durchschnitt", "Mittelwert"],
+            new[] { "System time", "Synchronised time", "Offset", "Smallest round trip", "Average", "Mean" }.Select(n => clock.FindChild(n)!.GetComponent<Label>()!.Text));
     }
 }

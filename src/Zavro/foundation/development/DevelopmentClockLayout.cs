@@ -1,5 +1,6 @@
 using System.Numerics;
 using Synchonization;
+using Tessarin.Localizations;
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
 using Zavro.UI;
@@ -13,26 +14,27 @@ public static class DevelopmentClockLayout
     private const float Row = 30f;
     private const float PlotHeight = 130f;
 
-    public static SynchronizedClockUI Build(GameObject canvas, SynchronizedClock? clock, string title)
+    public static SynchronizedClockUI Build(GameObject canvas, SynchronizedClock? clock, Localization texts)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(texts);
         var f = Theme.Factory;
         var panel = f.CreatePanel(canvas, "ClockView");
         panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(Theme.SpacingSmall, 0f), new Vector2(Width, 10 * Row + PlotHeight + 3f * Theme.Spacing));
         var root = panel.GameObject;
         var ui = root.AddComponent<SynchronizedClockUI>();
         ui.clock = clock;
-        var heading = f.CreateLabel(root, "Title", title, Theme.BodySize);
+        var heading = f.CreateLabel(root, "Title", texts.GetLocalizedValue("dev_group_clock", "Synchronised clock"), Theme.BodySize);
         heading.Bold = true;
         heading.ShrinkToFit = true;
         heading.RectTransform.Place(Vector2.Zero, new Vector2(Theme.Spacing, Theme.SpacingSmall), new Vector2(Width - 2f * Theme.Spacing, 36f));
         var y = 44f;
-        ui.systemTimeText = Value(root, "System time", ref y);
-        ui.synchronizedTimeText = Value(root, "Synchronised time", ref y);
-        ui.offsetText = Value(root, "Offset", ref y);
-        ui.smallestRoundTripOffsetText = Value(root, "Smallest round trip", ref y);
-        ui.averageOffsetText = Value(root, "Average", ref y);
-        ui.meanOffsetText = Value(root, "Mean", ref y);
+        ui.systemTimeText = Value(root, "System time", texts.GetLocalizedValue("dev_clock_system_time", "System time"), ref y);
+        ui.synchronizedTimeText = Value(root, "Synchronised time", texts.GetLocalizedValue("dev_clock_synchronised_time", "Synchronised time"), ref y);
+        ui.offsetText = Value(root, "Offset", texts.GetLocalizedValue("dev_clock_offset", "Offset"), ref y);
+        ui.smallestRoundTripOffsetText = Value(root, "Smallest round trip", texts.GetLocalizedValue("dev_clock_smallest_round_trip", "Smallest round trip"), ref y);
+        ui.averageOffsetText = Value(root, "Average", texts.GetLocalizedValue("dev_clock_average", "Average"), ref y);
+        ui.meanOffsetText = Value(root, "Mean", texts.GetLocalizedValue("dev_clock_mean", "Mean"), ref y);
         ui.dropdown = f.CreateDropdown(root, "Mode");
         ((RectTransform)ui.dropdown.Transform).Place(Vector2.Zero, new Vector2(Theme.Spacing, y + 4f), new Vector2(240f, 44f));
         ui.whiskerRangeSlider = f.CreateSlider(root, "WhiskerRange");
@@ -59,9 +61,9 @@ public static class DevelopmentClockLayout
         return ui;
     }
 
-    private static Label Value(GameObject root, string caption, ref float y)
+    private static Label Value(GameObject root, string caption, string shown, ref float y)
     {
-        var name = Theme.Factory.CreateLabel(root, caption, caption, Theme.SmallSize);
+        var name = Theme.Factory.CreateLabel(root, caption, shown, Theme.SmallSize);
         name.Color = Theme.TextMuted;
         name.RectTransform.Place(Vector2.Zero, new Vector2(Theme.Spacing, y), new Vector2(230f, Row));
         var value = Theme.Factory.CreateLabel(root, caption + " value", "", Theme.SmallSize);

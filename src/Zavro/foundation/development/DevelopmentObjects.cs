@@ -35,7 +35,7 @@ public static class DevelopmentObjects
         var build = developerObjects ? "developer objects on" : "developer objects off";
         var popout = DevelopmentOverlayLayout.BuildCodePopout(canvas, string.Create(CultureInfo.InvariantCulture,
             $"{typeof(DevelopmentObjects).Assembly.GetName().Version}  ·  {Configuration}\n{build}"));
-        var clockView = DevelopmentClockLayout.Build(canvas, Synchonization.SynchronizedClock.Instance(engine), texts.GetLocalizedValue("dev_group_clock", "Synchronised clock"));
+        var clockView = DevelopmentClockLayout.Build(canvas, Synchonization.SynchronizedClock.Instance(engine), texts);
         var tool = DevelopmentPanelLayout.Build(canvas, texts);
 
         var camera = engine.CreateObject("DeveloperCamera");
