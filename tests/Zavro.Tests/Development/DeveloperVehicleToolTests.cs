@@ -103,7 +103,7 @@ public sealed class DeveloperVehicleToolTests
         Assert.True(test.vacStarted);
         Assert.Equal(777.25f, world.Body.InertiaTensor.X);
         var other = world.Body.InertiaTensor;
-        foreach (var bad in new[] { "abc", "", "1 000", "1.5.5", "NaN", "Infinity" })
+        foreach (var bad in new[] { "abc", "", "1,5", "1 000", "NaN", "Infinity" })
         {
             test.SetTensorX(bad);
             Assert.Equal(other, world.Body.InertiaTensor);
@@ -117,12 +117,10 @@ public sealed class DeveloperVehicleToolTests
     }
 
     [Theory]
-    [InlineData(",", ".", "1,5", 1.5f)]
-    [InlineData(",", ".", "1.000,5", 1000.5f)]
-    [InlineData(".", ",", "1.5", 1.5f)]
-    [InlineData(".", ",", "1,000.5", 1000.5f)]
-    [InlineData(",", "\\u00A0", "1\\u00A0000,25", 1000.25f)]
-    public void TensorTextsReadInTheMachinesNumberFormat(string decimalSeparator, string groupSeparator, string text, float expected)
+    [InlineData(",", ".")]
+    [InlineData(".", ",")]
+    [InlineData(",", "\u00A0")]
+    public void TensorTextsReadTheSameInEveryCulture(string decimalSeparator, string groupSeparator)
     {
         var before = CultureInfo.CurrentCulture;
         try
@@ -132,9 +130,10 @@ public sealed class DeveloperVehicleToolTests
             culture.NumberFormat.NumberDecimalSeparator = decimalSeparator;
             culture.NumberFormat.NumberGroupSeparator = System.Text.RegularExpressions.Regex.Unescape(groupSeparator);
             CultureInfo.CurrentCulture = culture;
-            Assert.True(InertiaTest.TryParse(System.Text.RegularExpressions.Regex.Unescape(text), out var value));
-            Assert.Equal(expected, value);
-            Assert.False(InertiaTest.TryParse("1" + decimalSeparator + "5" + decimalSeparator + "5", out _));
+            Assert.True(InertiaTest.TryParse("1.5", out var value));
+            Assert.Equal(1.5f, value);
+            Assert.False(InertiaTest.TryParse("1,5", out _));
+            Assert.False(InertiaTest.TryParse("1.000,5", out _));
         }
         finally
         {

@@ -7,12 +7,12 @@ namespace Zavro;
 
 /// <summary>
 /// Edits the simulated car's inertia tensor, its rotation and two switches of its extra data while
-/// a car exists; a new car takes every field as it stands. Numbers are read in the machine's number
-/// format, its decimal and group separators, as the developer types them there.
+/// a car exists; a new car takes every field as it stands. Numbers are read in the invariant
+/// culture without group separators, so "1.5" is 1.5 on every machine and "1,5" is no number.
 /// </summary>
 public sealed class InertiaTest : Behaviour
 {
-    private const NumberStyles Style = NumberStyles.Float | NumberStyles.AllowThousands;
+    private const NumberStyles Style = NumberStyles.Float;
 
     public InputField? InputFiledInertiaTensorX;
     public InputField? InputFiledInertiaTensorY;
@@ -50,7 +50,7 @@ public sealed class InertiaTest : Behaviour
 
     /// <summary>A number as the fields take it, or none.</summary>
     public static bool TryParse(string? text, out float value) =>
-        float.TryParse(text, Style, CultureInfo.CurrentCulture, out value) && float.IsFinite(value);
+        float.TryParse(text, Style, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     protected override void Start()
     {
