@@ -22,6 +22,7 @@ public static class AppServices
             Backend = options.Backend,
             Ble = options.Ble == "system" ? BleMode.System : BleMode.Emulated,
             DeveloperSecret = DeveloperSecret.Find(),
+            Developer = options.Developer || DevelopmentObjects.InThisBuild,
         };
         var clock = new SystemClock();
         new WorldContext

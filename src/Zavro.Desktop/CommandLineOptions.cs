@@ -12,4 +12,5 @@ public sealed record CommandLineOptions
     public int Height { get; init; } = 720;
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 60;
+    public bool Developer { get; init; }
 }

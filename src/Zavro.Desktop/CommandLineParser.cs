@@ -17,6 +17,7 @@ public static class CommandLineParser
           --windowed WxH       window size in pixels (default: 1280x720)
           --screenshot FILE    save a PNG of frame N (see --frames) and exit
           --frames N           the frame that --screenshot saves (default: 60)
+          --developer          the developer panel (F12), console and overlays in a release build
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -32,6 +33,9 @@ public static class CommandLineParser
                     break;
                 case "--version":
                     options = options with { ShowVersion = true };
+                    break;
+                case "--developer":
+                    options = options with { Developer = true };
                     break;
                 case "--data":
                     var folder = Value(args, ref i);

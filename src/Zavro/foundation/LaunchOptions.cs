@@ -11,4 +11,7 @@ public sealed record LaunchOptions
 
     /// <summary>The secret of the developer operations (see <see cref="Zavro.DeveloperSecret"/>); none refuses them.</summary>
     public string? DeveloperSecret { get; init; }
+
+    /// <summary>The developer objects (panel, console, overlays, the view from above) are there: a debug build, or "--developer".</summary>
+    public bool Developer { get; init; }
 }

@@ -37,6 +37,7 @@ public static class GameScene
         GameScreens.Build(engine, globals);
         globals.m_Screens.m_CarDisplay ??= BuildCarDisplay(engine);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
+        DevelopmentObjects.Build(engine, engine.Services.Require<LaunchOptions>().Developer);
     }
 
     /// <summary>Half the side of the floor the real car drives on, in metres: the drive area holds any room.</summary>
