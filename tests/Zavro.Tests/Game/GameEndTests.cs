@@ -93,6 +93,9 @@ public sealed class GameEndTests : IDisposable
         Assert.Null(_world.Mode);
         Assert.Null(_world.Facade);
         Assert.False(ScreenTransition.Instance(_world.Engine)!.BlocksInput);
+        // The game ended before the drive screen was due: it must not come up over the game-mode choice.
+        Assert.False(_world.Screen.GameObject.ActiveSelf);
+        Assert.True(_world.CarDisplay.GameObject.ActiveSelf);
     }
 
     [Fact]
