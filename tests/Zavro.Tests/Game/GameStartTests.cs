@@ -150,6 +150,22 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheFirstFirmwareReportAfterTheConnectionIsStoredAndSent()
+    {
+        using var log = new CapturingLogSink();
+        World.StartFreestyle();
+        var car = World.Player.m_currentCarData!;
+        Assert.True(World.RunUntil(() => car.FirmwareVersionInt == World.Car!.Behaviour.FirmwareVersion, 5), "The reported firmware was not stored.");
+
+        World.Car!.Behaviour.FirmwareVersion = 0x01030000;
+        World.Link.FetchFirmwareVersion();
+        World.Run(2);
+
+        Assert.Equal(0x01020000, car.FirmwareVersionInt);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Sending new version", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AFailedConnectionOnlyWarnsAndTheConnectPopupStays()
     {
         _world = new GameWorld(carInRange: false);
