@@ -158,6 +158,10 @@ public sealed class GameEndTests : IDisposable
         Assert.Equal(GameWorld.DefaultKey, parameters.TrackConditionKey);
         Assert.False(_world.CarDisplay.GameObject.ActiveSelf);
         Assert.Single(parameters.m_cars);
+        // Nothing of the first game is left beside the second.
+        Assert.Single(_world.Engine.FindObjectsOfType<GameModeBase>(includeInactive: true));
+        Assert.Single(_world.Engine.FindObjectsOfType<VehicleAbstractionController>(includeInactive: true));
+        Assert.Single(_world.Manager.GameModeHolder.GameObject.Children, c => c.Name.StartsWith("GameMode", StringComparison.Ordinal));
     }
 
     [Theory]
