@@ -27,6 +27,9 @@ public sealed partial class GameManager
         m_gameModeGO = null;
         if (stats is not null && GameModeParameters is { } parameters)
             foreach (var status in parameters.m_cars.Values) status.m_bFalseStart = stats.m_bFalseStart;
+        // A game that ends before its drive screen came up must not bring it up afterwards.
+        m_bDelayNextScreen = false;
+        m_nextScreenAfterConnectDevice = null;
         DriveScreen?.DelayedDisable();
         if (Scene?.m_Screens.m_CarDisplay is { } carDisplay)
         {

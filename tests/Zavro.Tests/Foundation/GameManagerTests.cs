@@ -29,13 +29,23 @@ public class GameManagerTests
         Assert.Equal("GameModeProbe", _manager.CurrentGameModeName);
     }
 
-    [Fact]
-    public void TheCarLinkReachesTheGameThroughItsWorldWhileTheManagerIsEnabled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCarLinkReachesTheGameThroughItsWorldWhileTheManagerIsEnabled(bool destroyed)
     {
         Assert.Same(_manager, _engine.Services.Get<ILinkGame>());
         Assert.Same(_manager, _engine.Services.Get<IDriveGame>());
         Assert.Same(_manager, _engine.Services.Get<IBoostRules>());
-        _manager.Enabled = false;
+        if (destroyed)
+        {
+            _manager.GameObject.Destroy();
+            new HeadlessHost(_engine, 0.02).Step();
+        }
+        else
+        {
+            _manager.Enabled = false;
+        }
         Assert.Null(_engine.Services.Get<ILinkGame>());
         Assert.Null(_engine.Services.Get<IDriveGame>());
         Assert.Null(_engine.Services.Get<IBoostRules>());

@@ -21,7 +21,7 @@ namespace Zavro.Tests.Game;
 public sealed class FreestyleEndToEndTests : IDisposable
 {
     private const string Card = "LoginCanvas/LoginScreen/Card/";
-    private const string CarUid = "C0FFEE000001";
+    private const string CarUid = "C0:FF:EE:00:00:01";
     private const string CarAddress = "C0:FF:EE:00:00:01";
     private const string StartStop = "DriveCanvas/ScreenDrive/DriveButtons/StartStopButton";
 

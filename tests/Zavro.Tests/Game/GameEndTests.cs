@@ -93,6 +93,9 @@ public sealed class GameEndTests : IDisposable
         Assert.Null(_world.Mode);
         Assert.Null(_world.Facade);
         Assert.False(ScreenTransition.Instance(_world.Engine)!.BlocksInput);
+        // The game ended before the drive screen was due: it must not come up over the game-mode choice.
+        Assert.False(_world.Screen.GameObject.ActiveSelf);
+        Assert.True(_world.CarDisplay.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -155,6 +158,10 @@ public sealed class GameEndTests : IDisposable
         Assert.Equal(GameWorld.DefaultKey, parameters.TrackConditionKey);
         Assert.False(_world.CarDisplay.GameObject.ActiveSelf);
         Assert.Single(parameters.m_cars);
+        // Nothing of the first game is left beside the second.
+        Assert.Single(_world.Engine.FindObjectsOfType<GameModeBase>(includeInactive: true));
+        Assert.Single(_world.Engine.FindObjectsOfType<VehicleAbstractionController>(includeInactive: true));
+        Assert.Single(_world.Manager.GameModeHolder.GameObject.Children, c => c.Name.StartsWith("GameMode", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Zavro.Desktop;
 using Zavro.GameLogic;
 using Zavro.Platform.Ble;
 using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
+using Zavro.Platform.Storage;
 
 namespace Zavro.Tests.Game;
 
@@ -89,6 +92,29 @@ public sealed class GameStartTests : IDisposable
         Assert.Null(World.Mode);
     }
 
+    // A car the mock backend gives a freshly signed-in player has no stored link address, so the game connects it by its uid.
+    [Fact]
+    public void EveryCarOfTheMockPlayerConnectsByItsUidToItsEmulatedCarOnTheDesktopRadio()
+    {
+        var content = ContentFolder.BesideProgram();
+        var userCars = new MockupAnswers(content.Path).Lookup<APIUserCars>(nameof(EndpointUserCars));
+        var uids = userCars.Lookup[userCars.Select!].cars!.Select(c => c.details!.car_uid!).ToList();
+        Assert.NotEmpty(uids);
+        foreach (var uid in uids)
+        {
+            var host = new HeadlessHost(new Engine(), 0.02);
+            host.Engine.Services.Set<IBleCentral>(EmulatedCarRadio.Create(host.Engine, BleMode.Emulated).CreateCentral());
+            host.Engine.CreateObject("Globals").AddComponent<Globals>();
+            var link = host.Engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
+            var connected = false;
+            host.Step();
+
+            link.ConnectToDevice(uid, ok => connected |= ok);
+
+            Assert.True(host.RunUntil(() => connected, 10), "The car " + uid + " did not connect.");
+        }
+    }
+
     [Fact]
     public void TheFirstConnectionMakesOneModeAndTheDriveScreenOnePhysicsStepLater()
     {
@@ -121,6 +147,22 @@ public sealed class GameStartTests : IDisposable
         Assert.Same(mode, World.Mode);
         Assert.Single(World.Engine.FindObjectsOfType<GameModeBase>());
         Assert.True(log.Contains(LogLevel.Error, "GameManger error: No Screen after device connection!"));
+    }
+
+    [Fact]
+    public void OnlyTheFirstFirmwareReportAfterTheConnectionIsStoredAndSent()
+    {
+        using var log = new CapturingLogSink();
+        World.StartFreestyle();
+        var car = World.Player.m_currentCarData!;
+        Assert.True(World.RunUntil(() => car.FirmwareVersionInt == World.Car!.Behaviour.FirmwareVersion, 5), "The reported firmware was not stored.");
+
+        World.Car!.Behaviour.FirmwareVersion = 0x01030000;
+        World.Link.FetchFirmwareVersion();
+        World.Run(2);
+
+        Assert.Equal(0x01020000, car.FirmwareVersionInt);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Sending new version", StringComparison.Ordinal));
     }
 
     [Fact]

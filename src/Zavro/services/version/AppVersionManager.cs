@@ -122,7 +122,7 @@ public sealed class AppVersionManager : StartableBehaviourSingleton<AppVersionMa
         yield return endpoint.Post(onSuccess, onFailure);
     }
 
-    /// <summary>Prompts when the app is older than the filter allows, and reports exactly once whether the player chose to update.</summary>
+    /// <summary>Prompts when the app is older than the filter allows, and reports once whether the player chose to update; a prompt closed without a choice reports nothing.</summary>
     public IEnumerator CheckAppVersion(AppVersionCheckedDelegate checkedDelegate, AppVersionFilter versionFilter)
     {
         ArgumentNullException.ThrowIfNull(checkedDelegate);
