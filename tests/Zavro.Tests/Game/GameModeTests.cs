@@ -245,6 +245,29 @@ public sealed class GameModeTests : IDisposable
         Assert.Equal(0, mode.PlayerStats!.Points);
     }
 
+    [Fact]
+    public void ThePointsTextIsWrittenAgainOnlyWhenThePointsChange()
+    {
+        var mode = _world.StartFreestyle();
+        _world.StartEngine();
+        var text = _world.Globals.m_Drive.m_PointsTextElement!;
+        _world.Player.AddPoints(1234 - _world.Player.Points);
+        _world.Run(0.1);
+        var shown = text.Text;
+        Assert.Equal("1234", shown);
+
+        // A running game writes the points every frame: the same number keeps the same text, without a new string each frame.
+        _world.Run(0.1);
+        Assert.Same(shown, text.Text);
+
+        _world.Player.AddPoints(1);
+        _world.Run(0.1);
+        Assert.Equal("1235", text.Text);
+        text.Text = "";
+        mode.ShowPoints();
+        Assert.Equal("1235", text.Text);
+    }
+
     [Theory]
     [InlineData(0f, "00:00:00")]
     [InlineData(59.99f, "00:00:59")]

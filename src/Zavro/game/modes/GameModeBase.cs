@@ -38,6 +38,8 @@ public abstract partial class GameModeBase : Behaviour
     private Globals? _globals;
     private BluetoothManager? _link;
     private IClock? _clock;
+    private int _shownPoints;
+    private string? _shownPointsText;
 
     /// <summary>A game has started and its car is set up. Process-wide: the community reporter hears every world's games.</summary>
     public static event Action<RaceEnterEvent>? OnGameEnter;
@@ -314,7 +316,13 @@ public abstract partial class GameModeBase : Behaviour
 
     public virtual void ShowPoints()
     {
-        if (Player is { } player && Scene?.m_Drive.m_PointsTextElement is { } text) text.Text = player.Points.ToString(CultureInfo.InvariantCulture);
+        if (Player is not { } player || Scene?.m_Drive.m_PointsTextElement is not { } text) return;
+        // Runs every frame: the number is formatted again only when it or the text has changed.
+        var points = player.Points;
+        if (points == _shownPoints && ReferenceEquals(text.Text, _shownPointsText)) return;
+        _shownPoints = points;
+        _shownPointsText = points.ToString(CultureInfo.InvariantCulture);
+        text.Text = _shownPointsText;
     }
 
     /// <summary>The start of the game proper (again at the engine start): the lights' delay, the time hand-over and the stats.</summary>
