@@ -246,6 +246,65 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
+    public void ACalledBackScoreBecomesATargetEventWithWhatTheCrossingFound()
+    {
+        var mode = _world.StartMode<ProbeMode>(new GameModeParameters());
+        _world.StartEngine();
+        mode.LaunchSignal();
+        mode.SendRaceStartEvent();
+        _world.Hold(2, Key.W);
+        var raised = new List<RaceTargetEvent>();
+        void Take(RaceTargetEvent e) => raised.Add(e);
+        GameModeBase.OnTargetCrossed += Take;
+        try
+        {
+            var car = (Speed: 3f, Angle: 12f, Direction: Directions.Left);
+            void Read(ref float speed, ref float angle, ref Directions direction, ref System.Numerics.Quaternion rotation) =>
+                (speed, angle, direction) = car;
+            var stats = mode.PlayerStats!;
+            var (session, distance) = (mode.SessionTime, stats.TotalRaceDistance);
+            mode.CodeTriggered(0, Read);
+            car = (9f, -4f, Directions.Right);
+            _world.Hold(1, Key.W);
+            Assert.Empty(raised);
+
+            // The score comes later; the event keeps the moment and the orientation of the crossing.
+            mode.StartFinishScore!(7);
+            var line = Assert.Single(raised);
+            Assert.Equal((0, 7, false), (line.TargetCode, line.Score, line.FalseStart));
+            Assert.Equal(stats.SignalTime.AddSeconds(session), line.CrossingTime);
+            Assert.Equal((session, distance), (line.DrivenTime, line.DrivenDistance));
+            var at = Assert.Single(line.Orientations!);
+            Assert.Equal((3f, 12f, Directions.Left), (at.Speed, at.Angle, at.Direction));
+
+            mode.CodeTriggered(5, Read);
+            TargetOrientation[] figure = [new(1f, 2f, Directions.Straight), new(4f, 5f, Directions.Right)];
+            mode.CodeScore!.Value.Score(3, figure);
+            Assert.Equal(2, raised.Count);
+            Assert.Equal((5, 3), (raised[1].TargetCode, raised[1].Score));
+            Assert.Same(figure, raised[1].Orientations);
+        }
+        finally
+        {
+            GameModeBase.OnTargetCrossed -= Take;
+        }
+    }
+
+    [Fact]
+    public void AMarkerCodeWithoutSubscribersBuildsNoTargetEvent()
+    {
+        var mode = _world.StartFreestyle();
+        BluetoothManager.VehicleOrientationDelegate orientation = Orientation;
+        mode.CodeTriggered(0, orientation);
+        mode.CodeTriggered(4, orientation);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        mode.CodeTriggered(0, orientation);
+        mode.CodeTriggered(4, orientation);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ThePointsTextIsWrittenAgainOnlyWhenThePointsChange()
     {
         var mode = _world.StartFreestyle();
