@@ -305,6 +305,43 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
+    public void AfterTwoGamesInOneWorldOnlyTheSecondModeHearsTheTrackCondition()
+    {
+        var first = _world.StartFreestyle();
+        _world.Screen.OnBackButtonPressed();
+        Assert.True(_world.RunUntil(() => _world.CarDisplay.ResultsShown > 0, 3));
+        _world.Run(1);
+        Assert.True(first.GameObject.IsDestroyed);
+        _world.Manager.RestartLastGameMode();
+        Assert.True(_world.RunUntil(() => _world.Mode is not null && _world.Mode != first && _world.Screen.GameObject.ActiveSelf, 10), "The second game did not start.");
+        var second = _world.Mode!;
+        _world.StartEngine();
+
+        using var log = new CapturingLogSink();
+        _world.Manager.SetGroundMaterial(GameWorld.OtherKey);
+        Assert.Single(log.Entries, e => e.Message == "Apply wheel modifier for " + GameWorld.OtherKey + ".");
+        Assert.Equal(EGameModeState.running, second.GameModeState);
+    }
+
+    [Fact]
+    public void WhileTheLinkIsLostThePopupShowsAndTheGameGoesOnUntilTheCarIsBack()
+    {
+        var mode = _world.StartFreestyle();
+        _world.StartEngine();
+        _world.Car!.LoseLink(7);
+        Assert.True(_world.RunUntil(() => _world.ConnectPopupShown, 2), "The connect popup did not show.");
+        var session = mode.SessionTime;
+        _world.Run(3);
+        Assert.True(_world.ConnectPopupShown);
+        Assert.Equal(EGameModeState.running, mode.GameModeState);
+        Assert.InRange(mode.SessionTime - session, 2.9f, 3.1f);
+
+        Assert.True(_world.RunUntil(() => _world.Link.IsConnected(), 15), "The car did not come back.");
+        _world.Run(0.1);
+        Assert.False(_world.ConnectPopupShown);
+    }
+
+    [Fact]
     public void ThePointsTextIsWrittenAgainOnlyWhenThePointsChange()
     {
         var mode = _world.StartFreestyle();
