@@ -7,7 +7,7 @@ namespace Zavro.Tests.Game;
 
 public sealed class GameModeTests : IDisposable
 {
-    private readonly GameWorld _world = new();
+    private GameWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -339,6 +339,21 @@ public sealed class GameModeTests : IDisposable
         Assert.True(_world.RunUntil(() => _world.Link.IsConnected(), 15), "The car did not come back.");
         _world.Run(0.1);
         Assert.False(_world.ConnectPopupShown);
+    }
+
+    [Fact]
+    public void ACarSetUpFailureNamesTheCarItsParameterSetAndTheSetupType()
+    {
+        _world.Dispose();
+        var world = _world = new GameWorld(profile: "{ not json");
+        world.CardScreen.SetActive(true);
+        world.Manager.StartGameModeFreeStyle(world.CardScreen);
+        Assert.True(world.RunUntil(() => world.CarDisplay.ResultsShown > 0, 5), "The game did not end.");
+
+        var car = world.StoredCar;
+        var setupType = world.Manager.GameModeParameters!.m_CarSetupType;
+        Assert.Equal($"The car {GameWorld.CarUid} could not be set up with the parameter set Street ({car.selected_parameter}) for {setupType}. Please contact our support!",
+            world.Globals.m_Popups.m_Error!.m_Message);
     }
 
     [Fact]
