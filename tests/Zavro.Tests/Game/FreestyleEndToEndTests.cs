@@ -86,11 +86,18 @@ public sealed class FreestyleEndToEndTests : IDisposable
         Assert.All(stops, f => Assert.Equal(0, f.Speed));
         Assert.False(car.Peripheral.IsConnected);
         Assert.Equal(ECarDisplayScreenState.ScreenResults, display.m_currentState);
-        Assert.Equal(stats.Points, display.ResultsParameters!.m_cars[player.ID!].GetSessionPoints());
+        var results = display.ResultsParameters!.m_cars[player.ID!];
+        Assert.Equal(stats.Points, results.GetSessionPoints());
+        Assert.Equal(mode.SessionTime, results.GetSessionTime());
 
         // The statistics report went to the backend, which took what was not yet reported (whole metres of the distance).
         Assert.True(HostPump.Until(host, () => player.PointsSLU == 0 && player.CurrentCarDistanceDrivenSLU < 0.5f, 10),
             $"The report did not reach the backend: {player.PointsSLU} points and {player.CurrentCarDistanceDrivenSLU} m unreported.");
+        // It carried this game's points and what the car drove in it: whole metres, and the seconds handed over during and at the end.
+        Assert.Equal(stats.Points, player.endpointCurrencyCollect!.PointsSLU);
+        Assert.Equal(CarUid, player.endpointCarUpdateStats!.MAC);
+        Assert.InRange(player.endpointCarUpdateStats.DrivenDistance, stats.TotalDrivenDistance - 1f, stats.TotalDrivenDistance + 1f);
+        Assert.InRange(player.endpointCarUpdateStats.DrivenTime, stats.TotalDrivenTime - 1f, stats.TotalDrivenTime + 1f);
     }
 
     private (Engine Engine, HeadlessHost Host, EmulatedCar Car) Start()

@@ -7,7 +7,7 @@ namespace Zavro.Tests.Game;
 
 public sealed class GameModeTests : IDisposable
 {
-    private readonly GameWorld _world = new();
+    private GameWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -243,6 +243,140 @@ public sealed class GameModeTests : IDisposable
         }
         Assert.Equal(0, raised);
         Assert.Equal(0, mode.PlayerStats!.Points);
+    }
+
+    [Fact]
+    public void ACalledBackScoreBecomesATargetEventWithWhatTheCrossingFound()
+    {
+        var mode = _world.StartMode<ProbeMode>(new GameModeParameters());
+        _world.StartEngine();
+        mode.LaunchSignal();
+        mode.SendRaceStartEvent();
+        _world.Hold(2, Key.W);
+        var raised = new List<RaceTargetEvent>();
+        void Take(RaceTargetEvent e) => raised.Add(e);
+        GameModeBase.OnTargetCrossed += Take;
+        try
+        {
+            var car = (Speed: 3f, Angle: 12f, Direction: Directions.Left);
+            void Read(ref float speed, ref float angle, ref Directions direction, ref System.Numerics.Quaternion rotation) =>
+                (speed, angle, direction) = car;
+            var stats = mode.PlayerStats!;
+            var (session, distance) = (mode.SessionTime, stats.TotalRaceDistance);
+            mode.CodeTriggered(0, Read);
+            car = (9f, -4f, Directions.Right);
+            _world.Hold(1, Key.W);
+            Assert.Empty(raised);
+
+            // The score comes later; the event keeps the moment and the orientation of the crossing.
+            mode.StartFinishScore!(7);
+            var line = Assert.Single(raised);
+            Assert.Equal((0, 7, false), (line.TargetCode, line.Score, line.FalseStart));
+            Assert.Equal(stats.SignalTime.AddSeconds(session), line.CrossingTime);
+            Assert.Equal((session, distance), (line.DrivenTime, line.DrivenDistance));
+            var at = Assert.Single(line.Orientations!);
+            Assert.Equal((3f, 12f, Directions.Left), (at.Speed, at.Angle, at.Direction));
+
+            mode.CodeTriggered(5, Read);
+            TargetOrientation[] figure = [new(1f, 2f, Directions.Straight), new(4f, 5f, Directions.Right)];
+            mode.CodeScore!.Value.Score(3, figure);
+            Assert.Equal(2, raised.Count);
+            Assert.Equal((5, 3), (raised[1].TargetCode, raised[1].Score));
+            Assert.Same(figure, raised[1].Orientations);
+        }
+        finally
+        {
+            GameModeBase.OnTargetCrossed -= Take;
+        }
+    }
+
+    [Fact]
+    public void AMarkerCodeWithoutSubscribersBuildsNoTargetEvent()
+    {
+        var mode = _world.StartFreestyle();
+        BluetoothManager.VehicleOrientationDelegate orientation = Orientation;
+        mode.CodeTriggered(0, orientation);
+        mode.CodeTriggered(4, orientation);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        mode.CodeTriggered(0, orientation);
+        mode.CodeTriggered(4, orientation);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AfterTwoGamesInOneWorldOnlyTheSecondModeHearsTheTrackCondition()
+    {
+        var first = _world.StartFreestyle();
+        _world.Screen.OnBackButtonPressed();
+        Assert.True(_world.RunUntil(() => _world.CarDisplay.ResultsShown > 0, 3));
+        _world.Run(1);
+        Assert.True(first.GameObject.IsDestroyed);
+        _world.Manager.RestartLastGameMode();
+        Assert.True(_world.RunUntil(() => _world.Mode is not null && _world.Mode != first && _world.Screen.GameObject.ActiveSelf, 10), "The second game did not start.");
+        var second = _world.Mode!;
+        _world.StartEngine();
+
+        using var log = new CapturingLogSink();
+        _world.Manager.SetGroundMaterial(GameWorld.OtherKey);
+        Assert.Single(log.Entries, e => e.Message == "Apply wheel modifier for " + GameWorld.OtherKey + ".");
+        Assert.Equal(EGameModeState.running, second.GameModeState);
+    }
+
+    [Fact]
+    public void WhileTheLinkIsLostThePopupShowsAndTheGameGoesOnUntilTheCarIsBack()
+    {
+        var mode = _world.StartFreestyle();
+        _world.StartEngine();
+        _world.Car!.LoseLink(7);
+        Assert.True(_world.RunUntil(() => _world.ConnectPopupShown, 2), "The connect popup did not show.");
+        var session = mode.SessionTime;
+        _world.Run(3);
+        Assert.True(_world.ConnectPopupShown);
+        Assert.Equal(EGameModeState.running, mode.GameModeState);
+        Assert.InRange(mode.SessionTime - session, 2.9f, 3.1f);
+
+        Assert.True(_world.RunUntil(() => _world.Link.IsConnected(), 15), "The car did not come back.");
+        _world.Run(0.1);
+        Assert.False(_world.ConnectPopupShown);
+    }
+
+    [Fact]
+    public void ACarSetUpFailureNamesTheCarItsParameterSetAndTheSetupType()
+    {
+        _world.Dispose();
+        var world = _world = new GameWorld(profile: "{ not json");
+        world.CardScreen.SetActive(true);
+        world.Manager.StartGameModeFreeStyle(world.CardScreen);
+        Assert.True(world.RunUntil(() => world.CarDisplay.ResultsShown > 0, 5), "The game did not end.");
+
+        var car = world.StoredCar;
+        var setupType = world.Manager.GameModeParameters!.m_CarSetupType;
+        Assert.Equal($"The car {GameWorld.CarUid} could not be set up with the parameter set Street ({car.selected_parameter}) for {setupType}. Please contact our support!",
+            world.Globals.m_Popups.m_Error!.m_Message);
+    }
+
+    [Fact]
+    public void ThePointsTextIsWrittenAgainOnlyWhenThePointsChange()
+    {
+        var mode = _world.StartFreestyle();
+        _world.StartEngine();
+        var text = _world.Globals.m_Drive.m_PointsTextElement!;
+        _world.Player.AddPoints(1234 - _world.Player.Points);
+        _world.Run(0.1);
+        var shown = text.Text;
+        Assert.Equal("1234", shown);
+
+        // A running game writes the points every frame: the same number keeps the same text, without a new string each frame.
+        _world.Run(0.1);
+        Assert.Same(shown, text.Text);
+
+        _world.Player.AddPoints(1);
+        _world.Run(0.1);
+        Assert.Equal("1235", text.Text);
+        text.Text = "";
+        mode.ShowPoints();
+        Assert.Equal("1235", text.Text);
     }
 
     [Theory]

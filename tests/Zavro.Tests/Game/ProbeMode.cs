@@ -21,6 +21,20 @@ internal sealed class ProbeMode : GameModeBase
 
     public List<EGameModeState> States { get; } = [];
 
+    /// <summary>The score callback of the last start/finish crossing, kept for the test to call when it likes.</summary>
+    public Action<int>? StartFinishScore { get; private set; }
+
+    /// <summary>The orientation and score callback of the last other marker code.</summary>
+    public (BluetoothManager.VehicleOrientationDelegate Orientation, Action<int, TargetOrientation[]> Score)? CodeScore { get; private set; }
+
+    public override void OnStartFinishCrossed(Action<int>? scoreCallback)
+    {
+        if (scoreCallback is not null) StartFinishScore = scoreCallback;
+    }
+
+    public override void OnCodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation, Action<int, TargetOrientation[]> scoreCallback) =>
+        CodeScore = (orientation, scoreCallback);
+
     public override void StartGame()
     {
         base.StartGame();

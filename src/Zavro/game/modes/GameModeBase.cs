@@ -38,6 +38,8 @@ public abstract partial class GameModeBase : Behaviour
     private Globals? _globals;
     private BluetoothManager? _link;
     private IClock? _clock;
+    private int _shownPoints;
+    private string? _shownPointsText;
 
     /// <summary>A game has started and its car is set up. Process-wide: the community reporter hears every world's games.</summary>
     public static event Action<RaceEnterEvent>? OnGameEnter;
@@ -209,8 +211,38 @@ public abstract partial class GameModeBase : Behaviour
     public void CodeTriggered(int code, BluetoothManager.VehicleOrientationDelegate orientation)
     {
         ArgumentNullException.ThrowIfNull(orientation);
+        // Without a subscriber the event is not built and the mode's score goes nowhere.
+        var target = OnTargetCrossed is null ? null : NewTargetEvent(code);
+        if (code == 0)
+        {
+            float speed = 0f, angle = 0f;
+            var direction = Directions.Straight;
+            var rotation = Quaternion.Identity;
+            orientation(ref speed, ref angle, ref direction, ref rotation);
+            OnStartFinishCrossed(target is null ? static _ => { } : LineScore(target, new TargetOrientation(speed, angle, direction)));
+            return;
+        }
+        OnCodeTriggered(code, orientation, target is null ? static (_, _) => { } : CodeScore(target));
+    }
+
+    private static Action<int> LineScore(RaceTargetEvent target, TargetOrientation atCrossing) => score =>
+    {
+        target.Score = score;
+        target.Orientations = [atCrossing];
+        OnTargetCrossed?.Invoke(target);
+    };
+
+    private static Action<int, TargetOrientation[]> CodeScore(RaceTargetEvent target) => (score, orientations) =>
+    {
+        target.Score = score;
+        target.Orientations = orientations;
+        OnTargetCrossed?.Invoke(target);
+    };
+
+    private RaceTargetEvent NewTargetEvent(int code)
+    {
         var stats = PlayerStats;
-        var target = new RaceTargetEvent
+        return new RaceTargetEvent
         {
             CrossingTime = (stats?.SignalTime ?? DateTime.MinValue).AddSeconds(SessionTime),
             TargetCode = code,
@@ -218,26 +250,6 @@ public abstract partial class GameModeBase : Behaviour
             DrivenDistance = stats?.TotalRaceDistance ?? 0f,
             DrivenTime = SessionTime,
         };
-        if (code == 0)
-        {
-            float speed = 0f, angle = 0f;
-            var direction = Directions.Straight;
-            var rotation = Quaternion.Identity;
-            orientation(ref speed, ref angle, ref direction, ref rotation);
-            OnStartFinishCrossed(score =>
-            {
-                target.Score = score;
-                target.Orientations = [new TargetOrientation(speed, angle, direction)];
-                OnTargetCrossed?.Invoke(target);
-            });
-            return;
-        }
-        OnCodeTriggered(code, orientation, (score, orientations) =>
-        {
-            target.Score = score;
-            target.Orientations = orientations;
-            OnTargetCrossed?.Invoke(target);
-        });
     }
 
     /// <summary>The link is back (the popup goes) or still lost (the next attempt follows).</summary>
@@ -314,7 +326,13 @@ public abstract partial class GameModeBase : Behaviour
 
     public virtual void ShowPoints()
     {
-        if (Player is { } player && Scene?.m_Drive.m_PointsTextElement is { } text) text.Text = player.Points.ToString(CultureInfo.InvariantCulture);
+        if (Player is not { } player || Scene?.m_Drive.m_PointsTextElement is not { } text) return;
+        // Runs every frame: the number is formatted again only when it or the text has changed.
+        var points = player.Points;
+        if (points == _shownPoints && ReferenceEquals(text.Text, _shownPointsText)) return;
+        _shownPoints = points;
+        _shownPointsText = points.ToString(CultureInfo.InvariantCulture);
+        text.Text = _shownPointsText;
     }
 
     /// <summary>The start of the game proper (again at the engine start): the lights' delay, the time hand-over and the stats.</summary>
