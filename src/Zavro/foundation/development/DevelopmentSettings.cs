@@ -6,7 +6,7 @@ namespace Zavro;
 /// The developer view of the simulated car (the follow camera with the drive screen faded out)
 /// and the switches of the performance overlay's modules.
 /// </summary>
-public sealed class DevelopmentSettings : Behaviour
+public sealed class DevelopmentSettings : VehicleWatcher
 {
     public DevelopmentCameraSettings CameraSettings = new();
     public PerformanceOverlay? overlayManager;
@@ -38,24 +38,12 @@ public sealed class DevelopmentSettings : Behaviour
 
     public void ToggleShowSpecs(bool value) => overlayManager?.SetModule(OverlayModule.Specs, value);
 
-    protected override void Start()
-    {
-        VehicleAbstractionController.VehicleInstantiatedEvent += OnVehicleCreated;
-        VehicleAbstractionController.VehicleDestroyedEvent += OnVehicleDestroyed;
-    }
-
-    protected override void OnDestroy()
-    {
-        VehicleAbstractionController.VehicleInstantiatedEvent -= OnVehicleCreated;
-        VehicleAbstractionController.VehicleDestroyedEvent -= OnVehicleDestroyed;
-    }
-
-    private void OnVehicleCreated()
+    protected override void OnVehicleCreated()
     {
         if (CameraSettings.SmoothCamera is { } smooth) smooth.target = showVehicle ? CarTransform() : null;
     }
 
-    private void OnVehicleDestroyed()
+    protected override void OnVehicleDestroyed()
     {
         if (CameraSettings.SmoothCamera is { } smooth) smooth.target = null;
     }

@@ -10,7 +10,7 @@ namespace Zavro;
 /// a car exists; a new car takes every field as it stands. Numbers are read in the invariant
 /// culture without group separators, so "1.5" is 1.5 on every machine and "1,5" is no number.
 /// </summary>
-public sealed class InertiaTest : Behaviour
+public sealed class InertiaTest : VehicleWatcher
 {
     private const NumberStyles Style = NumberStyles.Float;
 
@@ -52,19 +52,7 @@ public sealed class InertiaTest : Behaviour
     public static bool TryParse(string? text, out float value) =>
         float.TryParse(text, Style, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    protected override void Start()
-    {
-        VehicleAbstractionController.VehicleInstantiatedEvent += OnVehicleCreated;
-        VehicleAbstractionController.VehicleDestroyedEvent += OnVehicleDestroyed;
-    }
-
-    protected override void OnDestroy()
-    {
-        VehicleAbstractionController.VehicleInstantiatedEvent -= OnVehicleCreated;
-        VehicleAbstractionController.VehicleDestroyedEvent -= OnVehicleDestroyed;
-    }
-
-    private void OnVehicleCreated()
+    protected override void OnVehicleCreated()
     {
         vacStarted = true;
         SetTensorX(InputFiledInertiaTensorX?.Text ?? "");
@@ -77,7 +65,7 @@ public sealed class InertiaTest : Behaviour
         EnableCounterSteering(ToggleEnableCounterSteering?.IsOn ?? false);
     }
 
-    private void OnVehicleDestroyed() => vacStarted = false;
+    protected override void OnVehicleDestroyed() => vacStarted = false;
 
     private VehicleAbstractionController? Facade => VehicleAbstractionController.Instance(Engine);
 

@@ -4,7 +4,7 @@ using Zavro.Platform.UI;
 namespace Zavro;
 
 /// <summary>Two switches of the simulated car's force computations, applied while a car exists and to each new car.</summary>
-public sealed class TessHacks : Behaviour
+public sealed class TessHacks : VehicleWatcher
 {
     public Toggle? AeroSurfacehackToggle;
     public Toggle? AeroTireForceHackToggle;
@@ -26,24 +26,12 @@ public sealed class TessHacks : Behaviour
         if (vacExists && VehicleAbstractionController.Instance(Engine)?.Vehicle is { } vehicle) vehicle.UseHack = value;
     }
 
-    protected override void Start()
-    {
-        VehicleAbstractionController.VehicleInstantiatedEvent += OnVehicleCreated;
-        VehicleAbstractionController.VehicleDestroyedEvent += OnVehicleDestroyed;
-    }
-
-    protected override void OnDestroy()
-    {
-        VehicleAbstractionController.VehicleInstantiatedEvent -= OnVehicleCreated;
-        VehicleAbstractionController.VehicleDestroyedEvent -= OnVehicleDestroyed;
-    }
-
-    private void OnVehicleCreated()
+    protected override void OnVehicleCreated()
     {
         vacExists = true;
         ToggleAeroSurfaceHack(AeroSurfacehackToggle?.IsOn ?? false);
         ToggleTireForceHack(AeroTireForceHackToggle?.IsOn ?? false);
     }
 
-    private void OnVehicleDestroyed() => vacExists = false;
+    protected override void OnVehicleDestroyed() => vacExists = false;
 }
