@@ -26,6 +26,9 @@ public class StaticStateTests
         "Zavro.Platform.Engine.BehaviourTypeInfo.Cache",
         "Zavro.Platform.Render.FontLibrary.SystemFonts",
 
+        // The sound device's callback carries no pointer of ours: the one open output is found here.
+        "Zavro.Platform.Audio.RaylibAudioOutput._open",
+
         // The link's default settings and the sampler's key table: private, filled once and only read.
         "Zavro.FacadeLinkVehicle.Defaults",
         "Zavro.Platform.Input.RaylibInputSampler.KeyMap",
