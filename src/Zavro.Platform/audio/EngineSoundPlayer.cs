@@ -107,7 +107,18 @@ public sealed class EngineSoundPlayer : Behaviour
             Log.Error("EngineSound", "The engine model file is empty.");
             return false;
         }
-        var synth = ModelLoader(bytes, out var error);
+        IEngineSynthesizer? synth;
+        string? error;
+        try
+        {
+            synth = ModelLoader(bytes, out error);
+        }
+        // The model file is outside data: whatever its parsing runs into makes the model unusable, not the frame.
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            synth = null;
+            error = ex.Message;
+        }
         if (synth is null)
         {
             Log.Error("EngineSound", "The engine model cannot be loaded: " + (error ?? "no reason given") + ".");

@@ -60,7 +60,7 @@ public sealed partial class ZavroAudioEngine
         TurboBlowOff?.PlayOneShot(clips[Random.Next(clips.Length)], m_VolumeMultiplier);
     }
 
-    private void OnGearShift(int oldGear, int newGear)
+    internal void OnGearShift(int oldGear, int newGear)
     {
         if (m_bEngineSoundOff || _clips is not { GearshiftUp: { } up, GearshiftDown: { } down }) return;
         var sfx = Sfx;

@@ -253,8 +253,12 @@ public sealed partial class ZavroAudioEngine : Behaviour, IEngineSoundControl
             m_engineLoadRatio.Feed(MathF.Abs(facade.EngineLoad), stepTime);
         }
         var fraction = StepFraction();
-        var rpm = m_engineRpm.Evaluate(fraction);
-        var load = m_engineLoadRatio.Evaluate(fraction);
+        ApplyEngineValues(m_engineRpm.Evaluate(fraction), m_engineLoadRatio.Evaluate(fraction));
+    }
+
+    /// <summary>Hands one frame's engine speed (rpm) and load to the player and checks for backfire and blow-off.</summary>
+    internal void ApplyEngineValues(float rpm, float load)
+    {
         var fRPM = NormalisedSpeed(rpm);
         var fThrottle = MathF.Min(load, 1f);
         if (engineSimulator is { } player)
