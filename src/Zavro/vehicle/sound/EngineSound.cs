@@ -53,38 +53,23 @@ public sealed class EngineSound : Behaviour
     private int[]? m_vehicleInputControls;
     private VehicleAbstractionController? m_vehicleController;
 
-    private (AudioSource? Source, KeyframeCurve Volume, KeyframeCurve Pitch)[] EngineLayers =>
-    [
-        (engineAudio_1, engineAudio_1_Volume, engineAudio_1_Pitch),
-        (engineAudio_2, engineAudio_2_Volume, engineAudio_2_Pitch),
-        (engineAudio_3, engineAudio_3_Volume, engineAudio_3_Pitch),
-        (engineAudio_4, engineAudio_4_Volume, engineAudio_4_Pitch),
-    ];
-
-    private (AudioSource? Source, KeyframeCurve Volume, KeyframeCurve Threshold)[] SlipLayers =>
-    [
-        (slipSound_1, slipSound_1_Volume, slipSound_1_threshold),
-        (slipSound_2, slipSound_2_Volume, slipSound_2_threshold),
-        (slipSound_3, slipSound_3_Volume, slipSound_3_threshold),
-    ];
-
-    private (AudioSource? Source, KeyframeCurve Volume, KeyframeCurve Pitch)[]? _engineLayers;
-    private (AudioSource? Source, KeyframeCurve Volume, KeyframeCurve Threshold)[]? _slipLayers;
-
     protected override void Start()
     {
         m_vehicleController = VehicleAbstractionController.Instance(Engine);
         m_vehicleInputControls = m_vehicleController?.Vehicle?.Data.Get(InputChannel.Id);
-        _engineLayers = EngineLayers;
-        _slipLayers = SlipLayers;
-        foreach (var (source, _, _) in _engineLayers)
-        {
-            if (source is null) continue;
-            source.Volume = 0f;
-            source.Pitch = 1f;
-            source.Loop = true;
-            source.Play();
-        }
+        StartLayer(engineAudio_1);
+        StartLayer(engineAudio_2);
+        StartLayer(engineAudio_3);
+        StartLayer(engineAudio_4);
+    }
+
+    private static void StartLayer(AudioSource? source)
+    {
+        if (source is null) return;
+        source.Volume = 0f;
+        source.Pitch = 1f;
+        source.Loop = true;
+        source.Play();
     }
 
     protected override void FixedUpdate()
@@ -95,19 +80,9 @@ public sealed class EngineSound : Behaviour
         if (playSoundOnSlip)
         {
             var slip = LargestSlip(car);
-            foreach (var (source, volume, threshold) in _slipLayers!)
-            {
-                if (source is null) continue;
-                if (threshold.Evaluate(slip) >= 1f)
-                {
-                    source.Volume = volume.Evaluate(slip);
-                    if (!source.IsPlaying) source.Play();
-                }
-                else
-                {
-                    source.Stop();
-                }
-            }
+            StepSlipLayer(slipSound_1, slipSound_1_Volume, slipSound_1_threshold, slip);
+            StepSlipLayer(slipSound_2, slipSound_2_Volume, slipSound_2_threshold, slip);
+            StepSlipLayer(slipSound_3, slipSound_3_Volume, slipSound_3_threshold, slip);
         }
         ProcessHandBreakSound(playSoundOnHandBrake && input[InputChannel.Handbrake] / InputChannel.RatioScale > 0.1f
             && speed > velocity_threshold_StopBrakeAndHandbrakeSound);
@@ -117,12 +92,31 @@ public sealed class EngineSound : Behaviour
             if (speed <= velocity_threshold_StopBrakeAndHandbrakeSound) brake.Stop();
             else if (!brake.IsPlaying) brake.Play();
         }
-        foreach (var (source, volume, pitch) in _engineLayers!)
+        StepEngineLayer(engineAudio_1, engineAudio_1_Volume, engineAudio_1_Pitch, rpm);
+        StepEngineLayer(engineAudio_2, engineAudio_2_Volume, engineAudio_2_Pitch, rpm);
+        StepEngineLayer(engineAudio_3, engineAudio_3_Volume, engineAudio_3_Pitch, rpm);
+        StepEngineLayer(engineAudio_4, engineAudio_4_Volume, engineAudio_4_Pitch, rpm);
+    }
+
+    private static void StepSlipLayer(AudioSource? source, KeyframeCurve volume, KeyframeCurve threshold, float slip)
+    {
+        if (source is null) return;
+        if (threshold.Evaluate(slip) >= 1f)
         {
-            if (source is null) continue;
-            source.Volume = volume.Evaluate(rpm);
-            source.Pitch = pitch.Evaluate(rpm);
+            source.Volume = volume.Evaluate(slip);
+            if (!source.IsPlaying) source.Play();
         }
+        else
+        {
+            source.Stop();
+        }
+    }
+
+    private static void StepEngineLayer(AudioSource? source, KeyframeCurve volume, KeyframeCurve pitch, float rpm)
+    {
+        if (source is null) return;
+        source.Volume = volume.Evaluate(rpm);
+        source.Pitch = pitch.Evaluate(rpm);
     }
 
     /// <summary>Plays the handbrake sound from its start when it begins, stops it when it ends.</summary>
