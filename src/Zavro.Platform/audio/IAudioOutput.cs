@@ -11,7 +11,7 @@ public interface IAudioOutput : IDisposable
     /// <summary>Buffers the device has asked for.</summary>
     long BuffersRendered { get; }
 
-    /// <summary>Buffers whose mixing took longer than they play, so the device ran dry.</summary>
+    /// <summary>Buffers whose mixing took more of the processor than they play: the mixing could not keep up with the device.</summary>
     long StarvedBuffers { get; }
 
     /// <summary>Renders this mixer from now on, in place of any before.</summary>

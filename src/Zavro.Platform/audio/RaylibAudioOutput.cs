@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -20,7 +19,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     // The device's callback carries no pointer of ours, so the one open output is found here.
     private static RaylibAudioOutput? _open;
 
-    private readonly double _ticksPerFrame = (double)Stopwatch.Frequency / Rate;
+    private const long NanosecondsPerFrame = 1_000_000_000L / Rate;
+
     private AudioStream _stream;
     private AudioMixer? _mixer;
     private long _rendered;
@@ -83,11 +83,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     private void Render(Span<float> buffer)
     {
-        var started = Stopwatch.GetTimestamp();
+        var started = ThreadClock.Nanoseconds();
         if (Volatile.Read(ref _mixer) is { } mixer) mixer.Render(buffer, Rate);
         else buffer.Clear();
         Interlocked.Increment(ref _rendered);
-        if (Stopwatch.GetTimestamp() - started > buffer.Length * _ticksPerFrame) Interlocked.Increment(ref _starved);
+        if (ThreadClock.Nanoseconds() - started > buffer.Length * NanosecondsPerFrame) Interlocked.Increment(ref _starved);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
