@@ -1,5 +1,5 @@
-using Zavro.Platform.Audio;
 using System.Numerics;
+using Zavro.Platform.Audio;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.UI;
