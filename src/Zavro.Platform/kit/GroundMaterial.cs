@@ -11,4 +11,6 @@ public sealed class GroundMaterial(PhysicMaterial? physicMaterial, float grip = 
     public float Grip { get; set; } = grip;
 
     public float Drag { get; set; } = drag;
+
+    public GroundSurfaceType SurfaceType { get; set; }
 }

@@ -1,0 +1,6 @@
+namespace Zavro.GameLogic;
+
+public sealed class WheelCollection
+{
+    public Wheel[] Wheels { get; set; } = [];
+}
