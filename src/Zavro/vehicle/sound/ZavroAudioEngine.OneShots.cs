@@ -80,8 +80,8 @@ public sealed partial class ZavroAudioEngine
     {
         if (KitCar?.GameObject.GetComponentInParent<VehicleAudio>() is not { } audio) return;
         var clips = ContentClips.Of(Engine);
-        Play(audio.TireSkidSource, clips.Load(TyreSoundPaths.OnRoad(condition)));
-        Play(audio.OffroadSource, clips.Load(TyreSoundPaths.OffRoad(condition)));
+        Play(audio.TireSkidSource, clips.Load(condition.OnRoadSound));
+        Play(audio.OffroadSource, clips.Load(condition.OffRoadSound));
     }
 
     private static void Play(AudioSource? source, AudioClip? clip)
