@@ -45,6 +45,7 @@ public sealed partial class ZavroAudioEngine : Behaviour, IEngineSoundControl
     private SfxPackage? _sfxPackage;
     private EngineClips? _clips;
     private readonly Dictionary<string, float> _oldMixerValues = new(StringComparer.Ordinal);
+    private readonly ZavroSFX _defaultSfx = new();
     private GameManager? _gameManager;
     private VehicleAbstractionController? _gearShiftSource;
 
@@ -85,9 +86,7 @@ public sealed partial class ZavroAudioEngine : Behaviour, IEngineSoundControl
 
     private VehicleControllerExtraData? ExtraData => GameObject.GetComponentInParent<VehicleControllerExtraData>();
 
-    private ZavroSFX Sfx => ExtraData?.m_ZavroSFX ?? DefaultSfx;
-
-    private static readonly ZavroSFX DefaultSfx = new();
+    private ZavroSFX Sfx => ExtraData?.m_ZavroSFX ?? _defaultSfx;
 
     private float Now => Engine.Time.Time;
 
