@@ -3,7 +3,8 @@ namespace Zavro.Platform.Packages;
 /// <summary>
 /// Makes package files from source folders: every folder with a manifest becomes one package named
 /// after the folder. Each source is read as strictly as a downloaded package, and only the files its
-/// records name go into the package.
+/// records name go into the package. A record may name a file of the content folder that holds the
+/// sources (the sample sounds under "sounds/", which several packages share) by its path from there.
 /// </summary>
 public static class ContentPackageBuilder
 {
@@ -16,11 +17,12 @@ public static class ContentPackageBuilder
             .Order(StringComparer.Ordinal)
             .ToList();
         if (sources.Count == 0) throw new PackageFormatException($"{Path.GetFullPath(sourcesFolder)}: no package source folder with a {ContentPackageReader.ManifestEntry}.");
+        var content = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(sourcesFolder)));
         var written = new List<string>();
         foreach (var source in sources)
         {
             var target = Path.Combine(outputFolder, Path.GetFileName(source) + extension);
-            ContentPackageWriter.Write(target, ContentPackageReader.OpenFolder(source, types));
+            ContentPackageWriter.Write(target, ContentPackageReader.OpenFolder(source, types, content));
             written.Add(Path.GetFullPath(target));
         }
         return written;

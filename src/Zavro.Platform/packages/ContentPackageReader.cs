@@ -26,12 +26,13 @@ public static class ContentPackageReader
     }
 
     /// <summary>Opens a package source folder, whose files are the package's entries.</summary>
-    public static ContentPackage OpenFolder(string folder, PackageRecordTypes types)
+    /// <param name="sharedFolder">Where the entries the folder does not hold are looked for, under the same path.</param>
+    public static ContentPackage OpenFolder(string folder, PackageRecordTypes types, string? sharedFolder = null)
     {
         ArgumentNullException.ThrowIfNull(types);
         var full = Path.GetFullPath(folder);
         if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"The package folder \"{full}\" does not exist.");
-        using var entries = new FolderPackageEntries(full);
+        using var entries = new FolderPackageEntries(full, sharedFolder);
         return Read(full, entries, types);
     }
 
