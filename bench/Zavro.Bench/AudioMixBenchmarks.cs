@@ -1,12 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Zavro.Platform.Audio;
-using Zavro.Platform.Engine;
 
 namespace Zavro.Bench;
 
 /// <summary>
 /// One buffer of the sound device (1,024 frames at 48 kHz, 21.3 ms of sound) as the device's
-/// thread asks for it: the engine synthesiser streamed through the engine group, a looping tyre
+/// thread asks for it: the engine synthesiser (the platform's on the sample coupe's model, or a sine
+/// for the mixing alone) streamed through the engine group, a looping tyre
 /// clip at a pitch that needs interpolation, and four one-shots sounding over them (played again
 /// from the engine's side whenever they have ended, as gear shifts and backfires come).
 /// </summary>
@@ -20,19 +20,26 @@ public class AudioMixBenchmarks
     private AudioSource _shots = null!;
     private AudioClip _shot = null!;
 
+    [Params("synth", "sine")]
+    public string Engine { get; set; } = "synth";
+
     [GlobalSetup]
     public void Setup()
     {
-        var engine = new Engine();
+        var engine = new Platform.Engine.Engine();
         _mixer = AudioMixer.Of(engine);
         _mixer.BeginStreaming();
         var synth = engine.CreateObject("Vehicle Audio Engine").AddComponent<EngineSoundPlayer>();
-        synth.ModelLoader = (byte[] _, out string? error) =>
+        if (Engine == "sine")
         {
-            error = null;
-            return new SineEngine();
-        };
-        synth.LoadEngineModel([1]);
+            synth.ModelLoader = (byte[] _, out string? error) =>
+            {
+                error = null;
+                return new SineEngine();
+            };
+        }
+        var model = Path.Combine(AppContext.BaseDirectory, "content", "sounds", "v8_coupe", "v8_coupe.engine.json");
+        if (!synth.LoadEngineModel(File.ReadAllBytes(model))) throw new InvalidOperationException("The sample engine did not load.");
         synth.Source.OutputGroup = _mixer.FindMatchingGroups(AudioMixer.EngineGroup)[0];
         synth.PlayerState = EngineSoundPlayerState.Running;
         synth.EngineSpeed = 0.4f;
