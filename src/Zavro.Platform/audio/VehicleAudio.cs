@@ -35,8 +35,10 @@ public sealed class VehicleAudio : Behaviour
         if (_vehicle is null) return;
         var slip = 0f;
         var grounded = false;
-        foreach (var wheel in _vehicle.Wheels)
+        var wheels = _vehicle.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var wheel = wheels[i];
             if (!wheel.Grounded) continue;
             grounded = true;
             slip = MathF.Max(slip, wheel.TireSlip.Length());

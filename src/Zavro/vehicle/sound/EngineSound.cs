@@ -138,8 +138,10 @@ public sealed class EngineSound : Behaviour
     {
         ArgumentNullException.ThrowIfNull(car);
         var largest = 0f;
-        foreach (var wheel in car.Wheels)
+        var wheels = car.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var wheel = wheels[i];
             if (!wheel.Grounded) continue;
             var hit = wheel.Hit;
             var forward = wheel.LocalVelocity.Y - wheel.AngularVelocity * wheel.Collider.Radius;

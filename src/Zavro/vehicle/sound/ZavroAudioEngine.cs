@@ -46,6 +46,7 @@ public sealed partial class ZavroAudioEngine : Behaviour, IEngineSoundControl
     private EngineClips? _clips;
     private readonly Dictionary<string, float> _oldMixerValues = new(StringComparer.Ordinal);
     private readonly ZavroSFX _defaultSfx = new();
+    private VehicleControllerExtraData? _extraData;
     private GameManager? _gameManager;
     private VehicleAbstractionController? _gearShiftSource;
 
@@ -84,7 +85,7 @@ public sealed partial class ZavroAudioEngine : Behaviour, IEngineSoundControl
 
     private VehicleController? KitCar => m_VPVehicle ?? GameObject.GetComponentInParent<VehicleController>();
 
-    private VehicleControllerExtraData? ExtraData => GameObject.GetComponentInParent<VehicleControllerExtraData>();
+    private VehicleControllerExtraData? ExtraData => _extraData ??= GameObject.GetComponentInParent<VehicleControllerExtraData>();
 
     private ZavroSFX Sfx => ExtraData?.m_ZavroSFX ?? _defaultSfx;
 
