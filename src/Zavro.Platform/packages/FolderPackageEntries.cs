@@ -9,8 +9,10 @@ internal sealed class FolderPackageEntries(string folder, string? sharedFolder =
     private readonly string _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
     private readonly string? _shared = sharedFolder is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(sharedFolder));
 
+    // The manifest is the package folder's own: a shared one would make a package of a folder that has none.
     public byte[]? Read(string entryPath, int maxBytes) =>
-        Read(_root, entryPath, maxBytes) ?? (_shared is null ? null : Read(_shared, entryPath, maxBytes));
+        Read(_root, entryPath, maxBytes)
+        ?? (_shared is null || entryPath == ContentPackageReader.ManifestEntry ? null : Read(_shared, entryPath, maxBytes));
 
     private static byte[]? Read(string root, string entryPath, int maxBytes)
     {

@@ -135,4 +135,43 @@ public class ContentPackageReaderTests : IDisposable
 
         Assert.Throws<PackageFormatException>(() => ContentPackageReader.OpenFolder(source, PackageFixture.Types()));
     }
+    [Fact]
+    public void A_shared_folder_gives_the_files_a_source_folder_lacks_its_own_win_and_neither_is_left()
+    {
+        var (shared, source) = SharedAndSource();
+        File.WriteAllBytes(_temp.Combine("secret.bin"), [7]);
+        File.WriteAllBytes(Path.Combine(shared, "model.bin"), [1]);
+        File.WriteAllBytes(Path.Combine(source, "model.bin"), [2]);
+        File.WriteAllBytes(Path.Combine(shared, "only.bin"), [3]);
+        File.WriteAllText(Path.Combine(source, ContentPackageReader.ManifestEntry), PackageFixture.Manifest(
+            """{"type": "Car", "name": "own", "fields": {"Model": {"data": "model.bin"}}}""",
+            """{"type": "Car", "name": "shared", "fields": {"Model": {"data": "only.bin"}}}"""));
+
+        var package = ContentPackageReader.OpenFolder(source, PackageFixture.Types(), shared);
+
+        Assert.Equal([2], package.LoadAsset<FixtureCar>("own")!.Model!.Bytes);
+        Assert.Equal([3], package.LoadAsset<FixtureCar>("shared")!.Model!.Bytes);
+        foreach (var outside in (string[])["../secret.bin", "../../secret.bin", Path.Combine(_temp.Path, "secret.bin")])
+        {
+            File.WriteAllText(Path.Combine(source, ContentPackageReader.ManifestEntry),
+                PackageFixture.Manifest("{\"type\": \"Car\", \"name\": \"c\", \"fields\": {\"Model\": {\"data\": \"" + outside + "\"}}}"));
+            Assert.Throws<PackageFormatException>(() => ContentPackageReader.OpenFolder(source, PackageFixture.Types(), shared));
+        }
+    }
+
+    [Fact]
+    public void A_source_folder_without_a_manifest_does_not_take_the_shared_folders()
+    {
+        var (shared, source) = SharedAndSource();
+        File.WriteAllText(Path.Combine(shared, ContentPackageReader.ManifestEntry), PackageFixture.Manifest("""{"type": "Car", "name": "c"}"""));
+
+        var error = Assert.Throws<PackageFormatException>(() => ContentPackageReader.OpenFolder(source, PackageFixture.Types(), shared));
+        Assert.Contains(ContentPackageReader.ManifestEntry, error.Message, StringComparison.Ordinal);
+    }
+
+    private (string Shared, string Source) SharedAndSource()
+    {
+        var shared = Directory.CreateDirectory(_temp.Combine("content")).FullName;
+        return (shared, Directory.CreateDirectory(Path.Combine(shared, "packages", "p")).FullName);
+    }
 }

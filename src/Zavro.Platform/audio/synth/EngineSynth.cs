@@ -27,6 +27,14 @@ public sealed class EngineSynth : ISampleSource
     private const float SilentRpm = 120f;
     private const float FullRpm = 500f;
 
+    // A value this close to where it is going is put there: left to ease on, it would shrink into
+    // denormal numbers, which are many times slower to work with on the audio thread.
+    private const float Settled = 1e-6f;
+    private const float Flush = 1e-20f;
+
+    /// <summary>The lowest rate the synthesiser renders; below it, as at a rate of 0 or less, it gives silence.</summary>
+    public const int MinSampleRate = 8000;
+
     private readonly EngineModel _model;
     private readonly int _harmonics;
     private readonly int _orderTop;
@@ -115,7 +123,12 @@ public sealed class EngineSynth : ISampleSource
 
     public void Read(Span<float> buffer, int sampleRate)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        // Never an exception here: on the audio thread it would stop all sound.
+        if (sampleRate < MinSampleRate)
+        {
+            buffer.Clear();
+            return;
+        }
         if (sampleRate != _sampleRate) SetRate(sampleRate);
         var cylinders = _model.Cylinders;
         var perSampleCycles = 1.0 / (120.0 * sampleRate);
@@ -169,6 +182,7 @@ public sealed class EngineSynth : ISampleSource
             _level += _levelStep;
             var x = (shaped + exhaust + intake + whine) * _level;
             var y = x - _dcIn + (_dcR * _dcOut);
+            if (MathF.Abs(y) < Flush) y = 0f;
             _dcIn = x;
             _dcOut = y;
             buffer[n] = SoftLimit(y);
@@ -262,16 +276,15 @@ public sealed class EngineSynth : ISampleSource
         else
         {
             // Eased in rpm, never below 0, so that a speed far under the stall point still runs the engine down gently.
-            _eased += (_model.RpmAt(speedTarget) - _eased) * _speedEase;
-            _throttle += (throttleTarget - _throttle) * _throttleEase;
+            Ease(ref _eased, _model.RpmAt(speedTarget), _speedEase);
+            Ease(ref _throttle, throttleTarget, _throttleEase);
         }
-        _volume += (volumeTarget - _volume) * _volumeEase;
+        Ease(ref _volume, volumeTarget, _volumeEase);
 
         var model = _model;
         var rpm = _eased;
         var load = _throttle;
-        var inv = 1f / BlockSamples;
-        _rpmStep = (rpm - _rpm) * inv;
+        _rpmStep = Ramp(ref _rpm, rpm, first);
 
         var firingHz = model.FiringHz(rpm);
         var cycleHz = rpm / 120f;
@@ -331,14 +344,19 @@ public sealed class EngineSynth : ISampleSource
         {
             _gatePhase = 0f;
         }
-        var gate = _gate + ((gateTarget - _gate) * _gateEase);
-        _levelStep = ((gate * _volume) - _level) * inv;
-        _gate = gate;
+        Ease(ref _gate, gateTarget, _gateEase);
+        _levelStep = Ramp(ref _level, _gate * _volume, false);
+    }
+
+    private static void Ease(ref float value, float target, float k)
+    {
+        value += (target - value) * k;
+        if (MathF.Abs(target - value) < Settled) value = target;
     }
 
     private static float Ramp(ref float value, float target, bool snap)
     {
-        if (snap) value = target;
+        if (snap || MathF.Abs(target - value) < Settled * Settled) value = target;
         return (target - value) / BlockSamples;
     }
 

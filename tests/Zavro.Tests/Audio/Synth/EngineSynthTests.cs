@@ -6,6 +6,7 @@ namespace Zavro.Tests.Audio.Synth;
 public sealed class EngineSynthTests
 {
     private const int Rate = 44100;
+    private const float SmallestNormal = 1.17549435e-38f;
 
     public record struct State(float Speed, float Throttle, float Volume, int Gear);
 
@@ -74,6 +75,48 @@ public sealed class EngineSynthTests
 
         Assert.Equal((0.4f, 0.6f, 0.8f), (synth.EngineSpeed, synth.Throttle, synth.Volume));
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+    }
+
+    [Theory]
+    [InlineData(7999)]
+    [InlineData(0)]
+    [InlineData(-44100)]
+    public void A_rate_it_cannot_render_gives_silence_and_no_exception_on_the_audio_thread(int badRate)
+    {
+        var model = SampleEngineModels.Load(SampleEngineModels.Names[0]);
+        var synth = Synth(model, new State(0.5f, 0.7f, 1f, 2));
+        var buffer = new float[512];
+        Array.Fill(buffer, 0.5f);
+
+        synth.Read(buffer, badRate);
+
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        var after = new float[512];
+        synth.Read(after, Rate);
+        var fresh = new float[512];
+        Synth(model, new State(0.5f, 0.7f, 1f, 2)).Read(fresh, Rate);
+        Assert.Equal(fresh, after);
+    }
+
+    public static TheoryData<string, State> Silences() => new()
+    {
+        { "stalled", new(-1f, 0f, 1f, 1) },
+        { "volume down", new(0.3f, 0.5f, 0f, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Silences))]
+    public void A_synthesiser_gone_quiet_settles_to_zero_not_to_denormal_numbers(string what, State quiet)
+    {
+        var synth = Synth(SampleEngineModels.Load(SampleEngineModels.Names[0]), new State(0.3f, 0.5f, 1f, 1));
+        var buffer = new float[Rate];
+        synth.Read(buffer, Rate);
+        Set(synth, quiet);
+        for (var second = 0; second < 4; second++) synth.Read(buffer, Rate);
+
+        // Arithmetic on denormal numbers is many times slower on the audio thread.
+        var denormal = buffer.Count(s => s != 0f && MathF.Abs(s) < SmallestNormal);
+        Assert.True(denormal == 0, $"{what}: {denormal} denormal samples in the last second");
     }
 
     [Fact]
