@@ -61,6 +61,19 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void The_globals_set_the_worlds_mixer_unless_given_another()
+    {
+        var globals = _engine.CreateObject("Globals").AddComponent<Globals>();
+        globals.SetDriveSoundVolume(0.5f);
+        globals.SetUXSoundVolume(0f);
+        globals.EnableVoiceSounds(false);
+        Assert.True(_mixer.GetFloat("DriveVolume", out var drive));
+        Assert.True(_mixer.GetFloat("UXVolume", out var ux));
+        Assert.True(_mixer.GetFloat("VoiceVolume", out var voice));
+        Assert.Equal((-6.02f, -80f, -80f), (MathF.Round(drive, 2), ux, voice));
+    }
+
+    [Fact]
     public void Without_an_output_a_clip_ends_after_its_length_on_the_worlds_clock()
     {
         var source = Source(Constant(0.5f, 500)); // 0.5 s
