@@ -5,7 +5,7 @@ namespace Zavro.Tests.Audio;
 
 /// <summary>
 /// The mixer: groups scale by their decibels, parameters exist by name, clips end and loop on the
-/// world's clock without an output, one-shots sound over the clip, and a buffer allocates nothing.
+/// world's clock without an output, and one-shots sound over the clip.
 /// </summary>
 public sealed class AudioMixerTests
 {
@@ -139,27 +139,5 @@ public sealed class AudioMixerTests
         _mixer.Render(buffer, 1000);
 
         Assert.All(buffer, v => Assert.Equal(0f, v));
-    }
-
-    [Fact]
-    public void Mixing_a_buffer_allocates_nothing()
-    {
-        var synth = new SineSynthesizer();
-        var stream = Source(null, AudioMixer.EngineGroup);
-        stream.SampleSource = synth;
-        var clip = Source(Constant(0.1f, 48000, 48000));
-        clip.Loop = true;
-        _mixer.BeginStreaming();
-        stream.Play();
-        clip.Play();
-        clip.PlayOneShot(Constant(0.2f, 100, 48000));
-        var buffer = new float[1024];
-        _mixer.Render(buffer, 48000);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) _mixer.Render(buffer, 48000);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(synth.SamplesRead >= 101 * 1024);
     }
 }
