@@ -51,8 +51,8 @@ public class InputStepBenchmarks
         var canvas = UiFactory.Plain.CreateCanvas(_engine, "Canvas");
         _panels = VehicleControlPanelsBuilder.Build(canvas.GameObject);
         _panels.GameObject.AddComponent<VehicleInputController>();
-        _panels.GameObject.AddComponent<SilentAudioSource>();
-        _panels.GameObject.AddComponent<SilentAudioSource>();
+        _panels.GameObject.AddComponent<Zavro.Platform.Audio.AudioSource>();
+        _panels.GameObject.AddComponent<Zavro.Platform.Audio.AudioSource>();
         _panels.GameObject.SetActive(true);
 
         _facade.StartEngine();

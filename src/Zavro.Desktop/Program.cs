@@ -1,3 +1,4 @@
+using Zavro.Platform.Audio;
 using Zavro.Platform.Common;
 using Zavro.Platform.Render;
 using Zavro.Platform.Storage;
@@ -63,6 +64,9 @@ public static class Program
         if (logFile is not null) Log.AddSink(logFile);
         if (writeProblem is not null) Log.Error("App", writeProblem);
         var engine = new EngineCore();
+        // One sound device for the process, closed when the world has shut down.
+        using var audio = AudioOutput.Open();
+        audio.Attach(AudioMixer.Of(engine));
         AppServices.Register(engine, options, data, ContentFolder.BesideProgram());
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessarin.Localizations;
+using Zavro.Platform.Audio;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
@@ -80,8 +81,7 @@ public static class ScreenDriveLayout
         PedalCaption(panels.handbrakeSlider!.GameObject, "drive_pedal_handbrake", "drive_keys_handbrake", Theme.Highlight);
         var panel = panels.GameObject;
         panel.AddComponent<VehicleInputController>();
-        panel.AddComponent<SilentAudioSource>();
-        panel.AddComponent<SilentAudioSource>();
+        BrakeSounds.Add(panel);
     }
 
     /// <summary>The pedal's name and its keys at the far end of its bar from where the fill starts.</summary>

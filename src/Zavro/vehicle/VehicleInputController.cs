@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Audio;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
@@ -53,8 +54,8 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
     private VehicleController? vehicleController;
     private float previousTorqueSplitterSettings;
     private float vibrationDelayLeft;
-    private IAudioSource? _brakeSoundSource;
-    private IAudioSource? _squealSoundSource;
+    private AudioSource? _brakeSoundSource;
+    private AudioSource? _squealSoundSource;
     private bool _handbrakeButtonWasDown;
     private Device? _device;
 
@@ -66,7 +67,7 @@ public sealed class VehicleInputController : Singleton<VehicleInputController>
     protected override void Awake()
     {
         _ = ControlPanels; // a touch panel without its areas is a scene error: said at once, not at the first step
-        var sources = GameObject.GetComponents<IAudioSource>();
+        var sources = GameObject.GetComponents<AudioSource>();
         _brakeSoundSource = sources.Count > 0 ? sources[0] : null;
         _squealSoundSource = sources.Count > 1 ? sources[1] : null;
         _device = Device.Of(Engine);

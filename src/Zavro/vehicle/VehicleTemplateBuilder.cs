@@ -50,6 +50,7 @@ public static class VehicleTemplateBuilder
         extra.m_AeroSurfaceRear = Aero(root, "AeroRear", new Vector3(0f, 0.7f, -2f));
         extra.m_TireFrictionModifierFront = FrictionModifier(root, "TireFrictionFront", 0);
         extra.m_TireFrictionModifierRear = FrictionModifier(root, "TireFrictionRear", 1);
+        CarAudioBuilder.AddTo(root);
     }
 
     private static WheelCollider Wheel(GameObject root, string name, float x, float z)

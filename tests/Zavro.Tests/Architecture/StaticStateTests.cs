@@ -31,6 +31,9 @@ public class StaticStateTests
         "Zavro.GameLogic.GameModeBase.OnRaceStart",
         "Zavro.GameLogic.GameModeBase.OnTargetCrossed",
 
+        // The sound device's callback carries no pointer of ours: the one open output is found here.
+        "Zavro.Platform.Audio.RaylibAudioOutput._open",
+
         // The link's default settings and the sampler's key table: private, filled once and only read.
         "Zavro.FacadeLinkVehicle.Defaults",
         "Zavro.Platform.Input.RaylibInputSampler.KeyMap",

@@ -280,6 +280,8 @@ public class ScreenDriveTests
     {
         var world = Playing();
         GlobalPopups.Build(world.Engine, world.Globals);
+        world.Engine.Destroy(world.Facade.Vehicle!.GameObject.GetComponent<ZavroAudioEngine>()!); // the car's own driver stands first
+        world.Host.Step();
         world.Facade.Vehicle!.GameObject.AddComponent<FailingEngineSound>();
         world.Driver.Click(DriveWorld.StartStop);
         var popup = world.Globals.m_Popups.m_Error!;

@@ -1,3 +1,4 @@
+using Zavro.Platform.Audio;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
@@ -162,5 +163,7 @@ public class GlobalsTests
             Values[name] = value;
             return true;
         }
+
+        public bool GetFloat(string name, out float value) => Values.TryGetValue(name, out value);
     }
 }

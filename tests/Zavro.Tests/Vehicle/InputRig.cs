@@ -1,3 +1,4 @@
+using Zavro.Platform.Audio;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.Kit;
@@ -21,8 +22,8 @@ public sealed class InputRig
         Panels = VehicleControlPanelsBuilder.Build(UiFactory.Plain.CreateCanvas(engine, "Canvas").GameObject);
         Panel = Panels.GameObject;
         Controller = Panel.AddComponent<VehicleInputController>();
-        BrakeSound = Panel.AddComponent<SilentAudioSource>();
-        SquealSound = Panel.AddComponent<SilentAudioSource>();
+        BrakeSound = Panel.AddComponent<AudioSource>();
+        SquealSound = Panel.AddComponent<AudioSource>();
         Panel.SetActive(true);
         Engine.Input.Gamepad.Connected = true;
     }
@@ -55,9 +56,9 @@ public sealed class InputRig
 
     public VehicleInputController Controller { get; }
 
-    public SilentAudioSource BrakeSound { get; }
+    public AudioSource BrakeSound { get; }
 
-    public SilentAudioSource SquealSound { get; }
+    public AudioSource SquealSound { get; }
 
     public VehicleAbstractionController Facade => Vehicle!.Facade;
 

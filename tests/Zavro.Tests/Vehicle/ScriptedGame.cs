@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.Audio;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Input;
 using Zavro.Platform.UI;
@@ -29,8 +30,8 @@ public sealed class ScriptedGame
         Engine.Services.Set<IVehiclePlayer>(Player);
         TouchPanel = VehicleControlPanelsBuilder.Build(UiFactory.Plain.CreateCanvas(Engine, "Canvas").GameObject).GameObject;
         Controller = TouchPanel.AddComponent<VehicleInputController>();
-        TouchPanel.AddComponent<SilentAudioSource>();
-        TouchPanel.AddComponent<SilentAudioSource>();
+        TouchPanel.AddComponent<AudioSource>();
+        TouchPanel.AddComponent<AudioSource>();
     }
 
     public IReadOnlyDictionary<string, object?> Profile { get; }

@@ -1,4 +1,5 @@
 using Tessarin.Localizations;
+using Zavro.Platform.Audio;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.UI;
@@ -37,8 +38,14 @@ public sealed partial class Globals : Singleton<Globals>
     /// <summary>The simulated car that the vehicle facade instantiates for a drive.</summary>
     public ObjectTemplate? VehicleTemplate { get; set; }
 
-    /// <summary>The app's mixer with "VoiceVolume", "UXVolume" and "DriveVolume".</summary>
-    public IAudioMixer? AudioMixer { get; set; }
+    /// <summary>The app's mixer with "VoiceVolume", "UXVolume" and "DriveVolume"; the world's own unless set.</summary>
+    public IAudioMixer? AudioMixer
+    {
+        get => _audioMixer ??= Platform.Audio.AudioMixer.Of(Engine);
+        set => _audioMixer = value;
+    }
+
+    private IAudioMixer? _audioMixer;
 
     /// <summary>Linear 0..1 to decibels: 20·log10, and -80 dB for a volume below 0.0001 (a negative or undefined one too, whose logarithm is no number).</summary>
     public static float VolumeToDecibels(float volume) =>
