@@ -68,6 +68,7 @@ public static class Program
         using var audio = AudioOutput.Open();
         audio.Attach(AudioMixer.Of(engine));
         AppServices.Register(engine, options, data, ContentFolder.BesideProgram());
+        engine.Services.Set<IDevelopmentAudioState>(new AudioLayerState(audio, AudioMixer.Of(engine)));
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
 
