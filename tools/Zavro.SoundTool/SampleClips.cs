@@ -37,6 +37,8 @@ public static class SampleClips
         Write("common", "blowoff_2", PopClips.Blowoff(Rate, 22, flutter: true));
         Write("common", "tyre_skid_loop", TyreClips.SkidLoop(Rate, 31));
         Write("common", "offroad_loop", TyreClips.OffRoadLoop(Rate, 32));
+        Write("common", "brake", BrakeClips.BrakeLoop(Rate, 41));
+        Write("common", "brake_squeal", BrakeClips.SquealLoop(Rate, 42));
         return written;
     }
 

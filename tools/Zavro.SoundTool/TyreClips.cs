@@ -49,7 +49,7 @@ public static class TyreClips
     }
 
     // Renders noise for the loop and a blend's length more, then lays the extra over the start, fading one into the other at equal power.
-    private static float[] Looped(int length, int rate, Func<int, float> sample)
+    internal static float[] Looped(int length, int rate, Func<int, float> sample)
     {
         var extra = (int)(Blend * rate);
         var all = new float[length + extra];

@@ -55,9 +55,10 @@ public sealed class SamplePackageSoundTests
     [Fact]
     public void A_loop_runs_on_from_its_end_into_its_start_without_a_step()
     {
-        var loops = Directory.GetFiles(SampleEngineModels.Folder, "*_loop.wav", SearchOption.AllDirectories);
+        string[] loops = [.. Directory.GetFiles(SampleEngineModels.Folder, "*_loop.wav", SearchOption.AllDirectories),
+            .. Directory.GetFiles(SampleEngineModels.Folder, "brake*.wav", SearchOption.AllDirectories)];
 
-        Assert.Equal(2, loops.Length);
+        Assert.Equal(4, loops.Length);
         Assert.All(loops, file =>
         {
             var samples = Samples(File.ReadAllBytes(file));
