@@ -311,9 +311,11 @@ public sealed class Engine
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (var scene in Scenes.AllScenes())
-            foreach (var root in scene.RootList)
-                CollectTagged(root, tag, results);
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            var roots = Scenes.SceneAt(s).RootList;
+            for (var i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, results);
+        }
     }
 
     private static void CollectTagged(GameObject obj, string tag, List<GameObject> results)
