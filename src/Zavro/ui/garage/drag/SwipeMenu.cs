@@ -86,7 +86,7 @@ public sealed class SwipeMenu : Behaviour, IPointerDownHandler, IBeginDragHandle
 
     protected override void Start()
     {
-        // The panel starts where a disabled one is put: closed.
+        // Until told otherwise the panel heads for the closed position.
         _nextPosition = _targetPosition = _closedPosition;
     }
 
