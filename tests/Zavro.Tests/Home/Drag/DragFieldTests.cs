@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zavro.Platform.UI;
 using Zavro.UI;
 
 namespace Zavro.Tests.Home.Drag;
@@ -133,6 +134,31 @@ public class DragFieldTests
         // The release point itself does not count, only the last drag point.
         rig.Field.OnInputUp(start);
         Assert.Equal(expected, rig.Log[^1].Split(' ')[0]);
+    }
+
+    // A card drawn over the field takes the pointer's hits, a button drawn under it keeps its own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATouchOnAButtonOverOrUnderTheFieldReachesBoth(bool over)
+    {
+        var rig = new DragRig();
+        var button = UiFactory.Plain.CreateButton(rig.Field.GameObject.Parent!, "Card", "Card");
+        ((RectTransform)button.Transform).Place(Vector2.Zero, new Vector2(500f, 300f), new Vector2(300f, 200f));
+        if (over) button.GameObject.SetAsLastSibling();
+        else button.GameObject.SetAsFirstSibling();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+
+        rig.Driver.ClickAt(new Vector2(600, 400));
+        Assert.Equal(1, clicks);
+        Assert.Equal(["touched (600,320) (600,320) (0,0)", "released (600,320) (600,320) (0,0)", "tap (600,320)"], rig.Log);
+
+        rig.Log.Clear();
+        rig.Touch(new Vector2(600, 400), new Vector2(500, 400), new Vector2(300, 400));
+        Assert.Equal(1, clicks);
+        Assert.Equal(["touched (600,320) (600,320) (0,0)", "dragStarted (600,320) (500,320) (0,0)", "drag (600,320) (500,320) (0,0)",
+                      "drag (600,320) (300,320) (-200,0)", "released (600,320) (300,320) (-200,0)", "dragEnd (600,320) (300,320) (-200,0)", "swipeLeft"], rig.Log);
     }
 
     [Fact]

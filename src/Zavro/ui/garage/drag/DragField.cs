@@ -8,10 +8,11 @@ namespace Zavro.UI;
 /// <summary>
 /// Turns the pointer into touch, drag and release events, in screen pixels with the origin at the
 /// bottom left and y upward. A touch counts only when it starts inside the screen minus the margins
-/// and on no active blocking rectangle. The field hears the pointer through the event system, so its
-/// object must take hits where it reaches; without a graphic of its own it gets an invisible one.
+/// and on no active blocking rectangle. The field reads the pointer itself each frame rather than through
+/// the event system, so a touch that starts on a card or button still reaches it, and it takes no hits.
 /// </summary>
-public sealed class DragField : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+[ExecutionOrder(ExecutionOrder.Input + 20)]
+public sealed class DragField : Behaviour
 {
     /// <summary>Where a touch began and last moved to, and the movement between the last two drag points.</summary>
     public readonly record struct DragData(Vector2 startPosition, Vector2 position, Vector2 delta);
@@ -69,16 +70,16 @@ public sealed class DragField : Behaviour, IPointerDownHandler, IDragHandler, IP
 
     public event Action? onSwipeDown;
 
-    protected override void Awake()
+    protected override void Update()
     {
-        if (GetComponent<Graphic>() is null) AddComponent<RaycastTargetArea>();
+        var input = Engine.Input;
+        var point = ToField(input.PointerPosition);
+        // Let go and pressed again between two frames: the old touch ends before the new one.
+        if (input.PointerReleased && input.PointerDown) OnInputUp(point);
+        if (input.PointerPressed) OnInputDown(point);
+        if (input.PointerDown) OnInput(point);
+        else if (input.PointerReleased) OnInputUp(point);
     }
-
-    void IPointerDownHandler.OnPointerDown(PointerEventData data) => OnInputDown(ToField(data.Position));
-
-    void IDragHandler.OnDrag(PointerEventData data) => OnInput(ToField(data.Position));
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData data) => OnInputUp(ToField(data.Position));
 
     /// <summary>A touch-down at a point in field coordinates (y upward).</summary>
     public void OnInputDown(Vector2 point)
