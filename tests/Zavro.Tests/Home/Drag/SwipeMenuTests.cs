@@ -52,6 +52,28 @@ public class SwipeMenuTests
         Assert.True(endsOpened ? rig.Menu.IsFullOpened : rig.Menu.IsFullClosed, $"{gesture}: at {rig.Menu.CurrentPosition}");
     }
 
+    // Window y of the drawer's tab: 640 closed, 340 opened; up the window is toward opened.
+    public static TheoryData<string, bool, float[], bool> DrawerGestures => new()
+    {
+        { "a drag up", false, [640, 540, 440, 380], true },
+        { "a drag up whose last step points down", false, [640, 540, 440, 460], false },
+        { "a drag down", true, [340, 440, 540, 640], false },
+        { "a drag down whose last step points up", true, [340, 440, 540, 520], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawerGestures))]
+    public void ADrawerOpensUpTheWindow(string gesture, bool startOpened, float[] ys, bool endsOpened)
+    {
+        var rig = new SwipeRig(vertical: true);
+        rig.Settle();
+        Assert.True(rig.Menu.IsFullClosed, $"at rest: at {rig.Menu.CurrentPosition}");
+        if (startOpened) rig.Open();
+        rig.Gesture([.. ys.Select(y => new Vector2(640f, y))]);
+        rig.Settle();
+        Assert.True(endsOpened ? rig.Menu.IsFullOpened : rig.Menu.IsFullClosed, $"{gesture}: at {rig.Menu.CurrentPosition}");
+    }
+
     public static TheoryData<string, float[]> HalfOpenGestures => new()
     {
         { "a tap on the tab", [0] },

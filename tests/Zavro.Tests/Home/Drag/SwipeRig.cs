@@ -9,7 +9,8 @@ namespace Zavro.Tests.Home.Drag;
 /// <summary>
 /// A horizontal swipe menu: a 400x720 panel that rests at x −360 closed (its 40-unit tab, the open hit
 /// area, showing at the left edge) and at 0 opened, over a full-screen background. The close hit area
-/// covers the whole panel, under the tab.
+/// covers the whole panel, under the tab. The vertical one is a 1280x400 drawer at the bottom that rests
+/// 300 units down closed (its 40-unit tab showing at y 620 to 660 of the window) and at 0 opened.
 /// </summary>
 internal sealed class SwipeRig
 {
@@ -18,7 +19,7 @@ internal sealed class SwipeRig
     public static readonly Sprite Transition = new(Arrows, new RectF(1f, 0f, 1f, 1f));
     public static readonly Sprite Opened = new(Arrows, new RectF(2f, 0f, 1f, 1f));
 
-    public SwipeRig(int width = 1280, int height = 720)
+    public SwipeRig(int width = 1280, int height = 720, bool vertical = false)
     {
         Engine = TestWorld.Create();
         Screen.Of(Engine).Resize(width, height);
@@ -28,9 +29,14 @@ internal sealed class SwipeRig
         var menu = UiFactory.Plain.CreateRect(canvas.GameObject, "Menu").Fill().GameObject;
         Background = UiFactory.Plain.CreateImage(menu, "Background", Color.Black);
         Background.RectTransform.Fill();
-        Panel = UiFactory.Plain.CreateRect(menu, "Panel").Place(Vector2.Zero, new Vector2(-360f, 0f), new Vector2(400f, 720f));
+        var closed = vertical ? new Vector2(0f, 300f) : new Vector2(-360f, 0f);
+        Panel = vertical
+            ? UiFactory.Plain.CreateRect(menu, "Panel").Place(new Vector2(0f, 1f), closed, new Vector2(1280f, 400f))
+            : UiFactory.Plain.CreateRect(menu, "Panel").Place(Vector2.Zero, closed, new Vector2(400f, 720f));
         CloseArea = UiFactory.Plain.CreateRect(Panel.GameObject, "CloseArea").Fill().GameObject.AddComponent<RaycastTargetArea>();
-        var tab = UiFactory.Plain.CreateRect(Panel.GameObject, "OpenArea").Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(40f, 720f));
+        var tab = vertical
+            ? UiFactory.Plain.CreateRect(Panel.GameObject, "OpenArea").Place(Vector2.Zero, Vector2.Zero, new Vector2(1280f, 40f))
+            : UiFactory.Plain.CreateRect(Panel.GameObject, "OpenArea").Place(new Vector2(1f, 0f), Vector2.Zero, new Vector2(40f, 720f));
         OpenArea = tab.GameObject.AddComponent<RaycastTargetArea>();
         Arrow = UiFactory.Plain.CreateImage(tab.GameObject, "Arrow", Color.White);
         Menu = menu.AddComponent<SwipeMenu>();
@@ -43,8 +49,9 @@ internal sealed class SwipeRig
         Menu._arrowClosed = Closed;
         Menu._arrowTransition = Transition;
         Menu._arrowOpened = Opened;
-        Menu._swipeHorizontal = true;
-        Menu._closedPosition = new Vector2(-360f, 0f);
+        Menu._swipeHorizontal = !vertical;
+        Menu._swipeVertical = vertical;
+        Menu._closedPosition = closed;
         Menu._openedPosition = Vector2.Zero;
         Menu._closedBackgroundColor = new Color(0, 0, 0, 0);
         Menu._openedBackgroundColor = new Color(255, 255, 255, 255);

@@ -8,7 +8,7 @@ namespace Zavro.UI;
 /// <summary>
 /// A panel the user drags or taps between a closed and an opened position, smoothly damped, over a
 /// background whose colour follows how far it is open. Positions are the panel's anchored position in
-/// canvas units; on each followed axis the opened value is not below the closed one.
+/// canvas units (y down); the opened position is not left of the closed one, nor below it on the screen.
 /// </summary>
 public sealed class SwipeMenu : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler
 {
@@ -96,7 +96,7 @@ public sealed class SwipeMenu : Behaviour, IPointerDownHandler, IBeginDragHandle
         var deltaTime = Engine.Time.DeltaTime;
         var x = _swipeHorizontal ? SmoothDamp.Step(current.X, _targetPosition.X, ref _xPositionRef, Damping, deltaTime) : current.X;
         var y = _swipeVertical ? SmoothDamp.Step(current.Y, _targetPosition.Y, ref _yPositionRef, Damping, deltaTime) : current.Y;
-        _nextPosition = Vector2.Min(Vector2.Max(new Vector2(x, y), _closedPosition), _openedPosition);
+        _nextPosition = Up(Vector2.Min(Vector2.Max(Up(new Vector2(x, y)), Up(_closedPosition)), Up(_openedPosition)));
         if (_openCloseButtonImage is not null)
             _openCloseButtonImage.Sprite = IsFullClosed ? _arrowClosed : IsFullOpened ? _arrowOpened : _arrowTransition;
     }
@@ -147,7 +147,7 @@ public sealed class SwipeMenu : Behaviour, IPointerDownHandler, IBeginDragHandle
     {
         if (!_isPointerDown) return;
         _targetPosition = ToCanvas(data.Position) - _startSwipePosition + _startPosition;
-        _isInOpeningState = Axis(data.Delta) > 0f;
+        _isInOpeningState = Axis(Up(data.Delta)) > 0f;
     }
 
     void IPointerUpHandler.OnPointerUp(PointerEventData data)
@@ -161,6 +161,9 @@ public sealed class SwipeMenu : Behaviour, IPointerDownHandler, IBeginDragHandle
     }
 
     private float Axis(Vector2 v) => _swipeHorizontal ? v.X : v.Y;
+
+    // The rest positions are ordered, and a drag's direction is read, with y pointing up the screen.
+    private static Vector2 Up(Vector2 v) => new(v.X, -v.Y);
 
     private Vector2 ToCanvas(Vector2 screen) => screen / (_canvas?.ScaleFactor ?? 1f);
 
