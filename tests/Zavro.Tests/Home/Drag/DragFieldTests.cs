@@ -16,6 +16,11 @@ public class DragFieldTests
             ["touched (600,320) (600,320) (0,0)", "released (600,320) (650,320) (0,0)", "tap (650,320)"]
         },
         {
+            "a move of exactly the drag distance is no drag", _ => { },
+            [new(600, 400), new(672, 400)],
+            ["touched (600,320) (600,320) (0,0)", "released (600,320) (672,320) (0,0)", "tap (672,320)"]
+        },
+        {
             "a drag that ends within the swipe threshold is a tap", _ => { },
             [new(600, 400), new(700, 400)],
             ["touched (600,320) (600,320) (0,0)", "dragStarted (600,320) (700,320) (0,0)", "drag (600,320) (700,320) (0,0)",
@@ -159,6 +164,25 @@ public class DragFieldTests
         Assert.Equal(1, clicks);
         Assert.Equal(["touched (600,320) (600,320) (0,0)", "dragStarted (600,320) (500,320) (0,0)", "drag (600,320) (500,320) (0,0)",
                       "drag (600,320) (300,320) (-200,0)", "released (600,320) (300,320) (-200,0)", "dragEnd (600,320) (300,320) (-200,0)", "swipeLeft"], rig.Log);
+    }
+
+    // The drag distance and the swipe threshold are fractions of the window's shorter side, whatever the canvas.
+    public static TheoryData<int, int, float, string[]> WindowSizes => new()
+    {
+        { 800, 600, 61f, ["touched", "dragStarted", "drag", "released", "dragEnd", "tap"] },
+        { 800, 600, 121f, ["touched", "dragStarted", "drag", "released", "dragEnd", "swipeRight"] },
+        { 600, 800, 59f, ["touched", "released", "tap"] },
+        { 600, 800, 121f, ["touched", "dragStarted", "drag", "released", "dragEnd", "swipeRight"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void TheThresholdsFollowTheWindowsShorterSide(int width, int height, float movement, string[] expected)
+    {
+        var rig = new DragRig(width, height);
+        var start = new Vector2(width / 2f, height / 2f);
+        rig.Touch(start, start + new Vector2(movement, 0f));
+        Assert.Equal(expected, rig.Log.Select(e => e.Split(' ')[0]));
     }
 
     [Fact]

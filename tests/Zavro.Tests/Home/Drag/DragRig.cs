@@ -8,15 +8,15 @@ using Zavro.UI;
 namespace Zavro.Tests.Home.Drag;
 
 /// <summary>
-/// A 1280x720 window whose canvas holds a full-screen drag field and a blocking rectangle that takes
+/// A window (1280x720 unless told) whose canvas holds a full-screen drag field and a blocking rectangle that takes
 /// no hits of its own, and a log of every event the field raises (positions in the field's y-up pixels).
 /// </summary>
 internal sealed class DragRig
 {
-    public DragRig()
+    public DragRig(int width = 1280, int height = 720)
     {
         Engine = TestWorld.Create();
-        Screen.Of(Engine).Resize(1280, 720);
+        Screen.Of(Engine).Resize(width, height);
         Host = new HeadlessHost(Engine, 0.02);
         Driver = new UiDriver(Host);
         var canvas = UiFactory.Plain.CreateCanvas(Engine, "Canvas");

@@ -124,6 +124,23 @@ public class SwipeMenuTests
     }
 
     [Fact]
+    public void AHeldPanelFollowsWithTheSwipeDampingAndMovesOnItsOwnWithTheAutomaticOne()
+    {
+        var rig = new SwipeRig();
+        rig.Menu._swipeDamping = 0.02f;
+        rig.Menu._automaticMovementDamping = 2f;
+        rig.Driver.Press(new(20f, 360f));
+        for (var x = 40f; x <= 200f; x += 20f) rig.Driver.MoveTo(new(x, 360f));
+        rig.Host.Step(10);
+        Assert.Equal(-180f, rig.Menu.CurrentPosition.X, 1f);
+
+        rig.Driver.Release();
+        rig.Host.Step(10);
+        // Two seconds of smoothing: a fifth of a second later the panel has gone only a little way.
+        Assert.InRange(rig.Menu.CurrentPosition.X, -179f, -150f);
+    }
+
+    [Fact]
     public void DisablingPutsThePanelClosedAtOnceAndTheNextTapOpensIt()
     {
         var rig = new SwipeRig();
