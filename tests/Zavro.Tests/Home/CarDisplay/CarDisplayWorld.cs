@@ -11,9 +11,9 @@ namespace Zavro.Tests.Home.CarDisplay;
 /// </summary>
 internal sealed class CarDisplayWorld : IDisposable
 {
-    public CarDisplayWorld(bool bluetoothGranted = true)
+    public CarDisplayWorld(bool bluetoothGranted = true, bool carInRange = true)
     {
-        Game = new GameWorld(bluetoothGranted: bluetoothGranted);
+        Game = new GameWorld(carInRange: carInRange, bluetoothGranted: bluetoothGranted);
         // The start-up world's waiting screen would lie over everything.
         Engine.Find("StartupCanvas")?.SetActive(false);
         Display = ScreenCarDisplayLayout.Build(Engine, Game.Globals);
