@@ -25,7 +25,14 @@ public class ScreenCDResultsPlaceholder : ScreenCDBase
         if (PointsText is { } points)
             points.Text = texts.Format("cardisplay_results_points", "Points: {0}", status.GetSessionPoints().ToString(CultureInfo.InvariantCulture));
         if (TimeText is { } time)
-            time.Text = texts.Format("cardisplay_results_time", "Time: {0} s", status.GetSessionTime().ToString("0.0", CultureInfo.InvariantCulture));
+            time.Text = texts.Format("cardisplay_results_time", "Time: {0}", Clock(status.GetSessionTime()));
+    }
+
+    // Minutes and whole seconds: the same in every language.
+    private static string Clock(float seconds)
+    {
+        var whole = (int)Math.Max(0f, seconds);
+        return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
     public static string ModeKey(EGameMode mode) => mode switch

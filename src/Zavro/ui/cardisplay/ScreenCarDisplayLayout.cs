@@ -122,7 +122,7 @@ public static class ScreenCarDisplayLayout
         var segments = new GameObject[5];
         for (var i = 0; i < segments.Length; i++)
         {
-            var segment = Theme.Factory.CreateImage(frame.GameObject, "Level" + ((i + 1) * 20), i == 0 ? Theme.Accent : Theme.Success, 2f);
+            var segment = Theme.Factory.CreateImage(frame.GameObject, "Level" + ((i + 1) * 20), Theme.Success, 2f);
             segment.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(7f + i * 20.5f, 0f), new Vector2(16f, 28f));
             segment.RaycastTarget = false;
             segments[i] = segment.GameObject;
@@ -224,8 +224,8 @@ public static class ScreenCarDisplayLayout
         title.Bold = true;
         title.ShrinkToFit = true;
         LocalizedText.Attach(title, titleKey);
-        var text = Theme.Factory.CreateLabel(card.GameObject, "Text", "", Theme.SmallSize);
-        text.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 84f), new Vector2(CardWidth - 2f * Theme.SpacingLarge, 110f));
+        var text = Theme.Factory.CreateLabel(card.GameObject, "Text", "", Theme.BodySize);
+        text.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 80f), new Vector2(CardWidth - 2f * Theme.SpacingLarge, 130f));
         text.Wrap = true;
         text.VerticalAlignment = TextAlignment.Start;
         text.Color = Theme.TextMuted;
@@ -280,7 +280,7 @@ public static class ScreenCarDisplayLayout
         screen.ModeText = Line(card.GameObject, "Mode", ScreenCDResultsPlaceholder.ModeKey(mode), 108f, Theme.Highlight);
         screen.PointsText = Line(card.GameObject, "Points", "", 156f, Theme.Text);
         screen.TimeText = Line(card.GameObject, "Time", "", 200f, Theme.Text);
-        Line(card.GameObject, "ComingLater", "cardisplay_coming_later", 264f, Theme.TextMuted);
+        Line(card.GameObject, "ComingLater", "cardisplay_results_later", 264f, Theme.TextMuted);
         card.GameObject.SetActive(false);
         return screen;
     }

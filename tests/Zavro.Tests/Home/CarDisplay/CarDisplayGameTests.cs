@@ -118,7 +118,7 @@ public sealed class CarDisplayGameTests : IDisposable
         var results = Display.ScreenResultsRaceSP!;
         Assert.Equal("Race", results.ModeText!.Text);
         Assert.Equal("Points: 42", results.PointsText!.Text);
-        Assert.Equal("Time: 61.5 s", results.TimeText!.Text);
+        Assert.Equal("Time: 1:01", results.TimeText!.Text);
         Assert.False(Display.ScreenStartRaceSP!.GameObject.ActiveSelf);
         Assert.False(Display.m_ButtonStartRace!.GameObject.ActiveSelf);
         Assert.True(Display.m_ButtonStartStop!.GameObject.ActiveSelf);

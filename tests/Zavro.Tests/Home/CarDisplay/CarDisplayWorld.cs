@@ -1,3 +1,4 @@
+using Tessarin.Localizations;
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
 using Zavro.Tests.Game;
@@ -11,11 +12,12 @@ namespace Zavro.Tests.Home.CarDisplay;
 /// </summary>
 internal sealed class CarDisplayWorld : IDisposable
 {
-    public CarDisplayWorld(bool bluetoothGranted = true, bool carInRange = true)
+    public CarDisplayWorld(bool bluetoothGranted = true, bool carInRange = true, SystemLanguage language = SystemLanguage.English)
     {
         Game = new GameWorld(carInRange: carInRange, bluetoothGranted: bluetoothGranted);
         // The start-up world's waiting screen would lie over everything.
         Engine.Find("StartupCanvas")?.SetActive(false);
+        Localization.Instance(Engine).SetLanguage(language);
         Display = ScreenCarDisplayLayout.Build(Engine, Game.Globals);
         Game.Globals.m_Screens.m_CarDisplay = Display;
         CardScreen = MenuMainLayout.Build(Engine);
