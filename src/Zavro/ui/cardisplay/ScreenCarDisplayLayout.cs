@@ -24,9 +24,7 @@ public static class ScreenCarDisplayLayout
     private const float CardWidth = 360f;
     private const float CardHeight = 300f;
 
-    /// <summary>The highlighted tab is the one not interactable: it shows in the accent colour with full text.</summary>
-    private static readonly UiLook TabLook = Theme.Look with { TextDisabled = Theme.Text };
-
+    /// <summary>The highlighted tab is the one not interactable: it shows in the accent colour.</summary>
     private static readonly SelectableColors TabColors = new(Theme.SurfaceRaised, Theme.SurfaceHover, Theme.SurfacePressed, Theme.Accent);
 
     public static ScreenCarDisplay Build(Engine engine, Globals? globals)
@@ -165,10 +163,13 @@ public static class ScreenCarDisplayLayout
     {
         var tab = Theme.Factory.CreateButton(bar, name, "");
         TabSlot((RectTransform)tab.Transform, slot);
-        tab.Look = TabLook;
         tab.Colors = TabColors;
-        tab.Label!.ShrinkToFit = true;
-        LocalizedText.Attach(tab.Label, key);
+        // The label keeps full text colour: the highlighted tab is not greyed like a disabled one.
+        var label = tab.Label!;
+        tab.Label = null;
+        label.Color = Theme.Text;
+        label.ShrinkToFit = true;
+        LocalizedText.Attach(label, key);
         return tab;
     }
 
