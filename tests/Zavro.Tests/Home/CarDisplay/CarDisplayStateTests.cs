@@ -124,6 +124,36 @@ public sealed class CarDisplayStateTests : IDisposable
         }
     }
 
+    /// <summary>state, the set-up asked for its parameters by Start-Race ("" none).</summary>
+    public static TheoryData<ECarDisplayScreenState, string> StartRaceTable => new()
+    {
+        { ScreenStartRaceSP, "race" },
+        { ScreenStartGymkhanaSP, "gymkhana" },
+        { ScreenNone, "" },
+        { ScreenGamemode, "" },
+        { ScreenProfile, "" },
+        { ScreenSettings, "" },
+        { ScreenResults, "" },
+        { ScreenReplayPlayer, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartRaceTable))]
+    public void StartRaceStartsTheGameOfTheSetUpShown(ECarDisplayScreenState state, string asked)
+    {
+        var race = new RecordingSetup();
+        var gymkhana = new RecordingSetup();
+        _world.Game.Manager.RaceSetup = race;
+        _world.Game.Manager.GymkhanaSetup = gymkhana;
+        if (state == ScreenReplayPlayer) Display.ShowReplayPlayerScreen();
+        else Display.SetCarDisplayScreenState(state);
+
+        Display.OnStartRaceMode();
+
+        Assert.Equal(asked == "race" ? 1 : 0, race.Asked);
+        Assert.Equal(asked == "gymkhana" ? 1 : 0, gymkhana.Asked);
+    }
+
     [Fact]
     public void HidingTheDisplayFallsToNoneSoTheNextOpeningSwitchesAfresh()
     {
@@ -159,4 +189,15 @@ public sealed class CarDisplayStateTests : IDisposable
             Display.ScreenProfile?.GameObject, Display.ScreenSettings?.GameObject, Display.ScreenReplayPlayer?.GameObject,
             Display.ScreenResultsFreestyle?.GameObject, Display.ScreenResultsGymkhanaSP?.GameObject, Display.ScreenResultsRaceSP?.GameObject,
         }.Where(o => o!.ActiveSelf).Select(o => o!.Name);
+
+    private sealed class RecordingSetup : IGameModeSetup
+    {
+        public int Asked { get; private set; }
+
+        public GameModeParameters? GetParameters()
+        {
+            Asked++;
+            return null;
+        }
+    }
 }
