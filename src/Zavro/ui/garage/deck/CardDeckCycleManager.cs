@@ -254,7 +254,10 @@ public sealed class CardDeckCycleManager : Behaviour
         _registered = true;
     }
 
-    protected override void OnEnable() => RefreshCardList();
+    protected override void OnEnable()
+    {
+        if (_registered) RefreshCardList();
+    }
 
     protected override void OnDisable() => RemoveAllCards();
 
@@ -265,7 +268,7 @@ public sealed class CardDeckCycleManager : Behaviour
 
     protected override void Update()
     {
-        if (_carTaskIsRunning) return;
+        if (_carTaskIsRunning || !_registered) return;
         var before = DeckIndex.Of(_deckPosition);
         var velocity = _deckPositionRef;
         _deckPosition = SmoothDamp.Step(_deckPosition, _targetDeckPosition, ref velocity, _deckTurnTime, Engine.Time.DeltaTime);
