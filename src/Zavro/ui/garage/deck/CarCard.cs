@@ -49,6 +49,9 @@ public sealed class CarCard : Behaviour, IPointerClickHandler
     /// <summary>Shown on the selected card.</summary>
     public Image? Hightlight { get; set; }
 
+    /// <summary>Laid over the card and darker the farther it sits from the centre, so the centre card stands out; may be unset.</summary>
+    public Image? Shade { get; set; }
+
     public bool m_IsAddCarCard { get; set; }
 
     public CarData? carData { get; private set; }
@@ -134,6 +137,7 @@ public sealed class CarCard : Behaviour, IPointerClickHandler
         rect.SizeDelta = default;
         rect.Scale = new(placement.Scale, placement.Scale);
         rect.Angle = -placement.Angle;
+        if (Shade is not null) Shade.Color = Shade.Color with { A = (byte)(MathF.Min(1f, MathF.Abs(_positionInDeck)) * 110f) };
     }
 
     private static bool ApproximatelyEqual(float a, float b) =>

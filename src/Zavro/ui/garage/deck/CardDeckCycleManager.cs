@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tessarin.Localizations;
 using System.Numerics;
+using Tessarin.Localizations;
 using Zavro.Authorization;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;

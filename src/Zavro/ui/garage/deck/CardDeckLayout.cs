@@ -104,6 +104,10 @@ public static class CardDeckLayout
         var card = root.AddComponent<CarCard>();
         var panel = Theme.Factory.CreatePanel(root, "Panel");
         panel.RectTransform.Fill();
+        var shade = Theme.Factory.CreateImage(root, "Shade", Theme.Background with { A = 0 }, Theme.PanelRadius);
+        shade.RectTransform.Fill();
+        shade.RaycastTarget = false;
+        card.Shade = shade;
         var ring = Theme.Factory.CreateImage(root, "Highlight", Platform.Render.Color.Transparent, Theme.PanelRadius + 5f);
         ring.RectTransform.Fill(-5f);
         ring.OutlineColor = Theme.Highlight;
