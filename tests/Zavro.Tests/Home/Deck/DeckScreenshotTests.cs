@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tessarin.Localizations;
 using Tessarin.Startup;
+using Zavro.AssetBundle;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
 using Zavro.Platform.UI;
 using Zavro.Tests.Foundation;
+using Zavro.Tests.Packages;
 using Zavro.UI;
 
 namespace Zavro.Tests.Home.Deck;
@@ -30,12 +32,40 @@ public sealed class DeckScreenshotTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
+    [Fact]
+    public void WithoutAPhotoTheCardShowsTheCardImageOfTheCarsPackage()
+    {
+        var (engine, host) = SignedIn("en_GB.UTF-8");
+        var deck = BuildDeck(engine);
+        host.RunFor(1);
+        var pictures = deck.m_CarCards.Take(2).Select(card => card.m_SpriteImage!.Sprite!.Texture.Path).ToArray();
+        Assert.All(pictures, path => Assert.EndsWith(Path.Combine("images", "card.png"), path));
+        Assert.Contains(Path.Combine("rwd_coupe", "images"), pictures[0]);
+        Assert.Contains(Path.Combine("rwd_roadster", "images"), pictures[1]);
+    }
+
     [DisplayTheory]
     [MemberData(nameof(Windows))]
     public void TheDeckOfTheMockPlayersTwoCars(string locale, int width, int height, bool midDrag)
     {
         var (engine, host) = SignedIn(locale);
         Screen.Of(engine).Resize(width, height);
+        var deck = BuildDeck(engine);
+        host.RunFor(1);
+        Assert.Equal(3, deck.m_CarCards.Count);
+        if (midDrag)
+        {
+            deck.OnDisplayTouched();
+            deck.OnBeginDrag();
+            deck.OnDrag(new Vector2(-0.45f * deck._dragSensitivity * Screen.Of(engine).Width, 0f));
+            host.RunFor(0.5);
+        }
+        Screenshots.Shoot(engine, $"deck-{(midDrag ? "drag" : "rest")}-{width}x{height}", locale, width, height);
+    }
+
+    // A card screen of its own over the app's, with the deck below a bar's height.
+    private static CardDeckCycleManager BuildDeck(Engine engine)
+    {
         var canvas = Theme.Factory.CreateCanvas(engine, "DeckCanvas", MenuMainLayout.DrawOrder + 50);
         var background = Theme.Factory.CreateImage(canvas.GameObject, "CardScreen", Theme.Background).RectTransform.Fill();
         background.GameObject.SetActive(false);
@@ -47,16 +77,7 @@ public sealed class DeckScreenshotTests : IDisposable
         area.SizeDelta = new Vector2(0f, -100f);
         var deck = CardDeckLayout.Build(area, screen);
         background.GameObject.SetActive(true);
-        host.RunFor(1);
-        Assert.Equal(3, deck.m_CarCards.Count);
-        if (midDrag)
-        {
-            deck.OnDisplayTouched();
-            deck.OnBeginDrag();
-            deck.OnDrag(new Vector2(-0.45f * deck._dragSensitivity * Screen.Of(engine).Width, 0f));
-            host.RunFor(0.5);
-        }
-        Screenshots.Shoot(engine, $"deck-{(midDrag ? "drag" : "rest")}-{width}x{height}", locale, width, height);
+        return deck;
     }
 
     private (Engine Engine, HeadlessHost Host) SignedIn(string locale)
@@ -76,6 +97,9 @@ public sealed class DeckScreenshotTests : IDisposable
         database = DatabaseManager.Instance(engine)!;
         AddCar(database, 1, "Coupe", "rwd_coupe", 100, "{\"displacement\":4000,\"enginePower\":420,\"torque\":480,\"mass\":1300,\"acceleration\":5.4,\"max_speed\":285}");
         AddCar(database, 2, "Roadster", "rwd_roadster", 110, "{\"displacement\":3000,\"enginePower\":340,\"torque\":400,\"mass\":1250,\"acceleration\":5.9,\"max_speed\":265}");
+        // The packages as the app has them once downloaded.
+        foreach (var package in new[] { "rwd_coupe", "rwd_roadster" })
+            AssetBundleManager.Instance(engine)!.LoadAssetBundle(package, Path.Combine(SamplePackages.Folder, package));
         Localization.Instance(engine).SetLanguage(locale.StartsWith("de", StringComparison.Ordinal) ? SystemLanguage.German : SystemLanguage.English);
         return (engine, host);
     }
