@@ -45,7 +45,8 @@ public class CardDeckBenchmarks
             backend.HostSocket = new HostSocket(enableMockup: true);
             backend.StagingHost = host;
             backend.ProductionHost = host;
-            steps.AddComponent<DatabaseManager>();
+            // The settings row takes its track condition from the game manager, which this world has not.
+            steps.AddComponent<DatabaseManager>().DefaultTrackConditionKeySource = () => "asphalt";
             steps.AddComponent<LocalPlayer>();
         });
         _engine.Scenes.LoadSceneImmediate("bench");
@@ -66,12 +67,16 @@ public class CardDeckBenchmarks
         _deck = CardDeckLayout.Build(root, root.GameObject.AddComponent<BenchCardScreen>());
         // Warm up: the first frames select the first car, measure the texts and fill the caches.
         for (var i = 0; i < 60; i++) Frame();
+        if (_deck.InTransition) throw new InvalidOperationException("The deck did not come to rest.");
+        // The player writes its settings row on a timer of its own: database work (DatabaseBenchmarks), not the card screen's.
+        LocalPlayer.Instance(_engine)!.Enabled = false;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (_deck.m_CarCards.Count != 6) throw new InvalidOperationException("The deck did not hold its six cards.");
+        if (_deck._selectedCard is null || _deck._selectedCard.IsAddCarCard) throw new InvalidOperationException("The deck had no car selected.");
         foreach (var step in _engine.FindObjectsOfType<StartableBehaviour>(includeInactive: true)) step.GameObject.Destroy();
         new HeadlessHost(_engine).Step();
         Directory.Delete(_folder, recursive: true);
@@ -89,14 +94,7 @@ public class CardDeckBenchmarks
         return Frame();
     }
 
-    [IterationSetup(Target = nameof(SettledFrame))]
-    public void Settle()
-    {
-        for (var i = 0; i < 60 && (_deck.InTransition || _deck._deckPositionRef != 0f); i++) Frame();
-        if (_deck.InTransition) throw new InvalidOperationException("The deck did not come to rest.");
-    }
-
-    /// <summary>A frame of the deck at rest on a selected car.</summary>
+    /// <summary>A frame of the deck at rest on a selected car (each benchmark runs in a process of its own, from the set-up's rest).</summary>
     [Benchmark]
     public int SettledFrame() => Frame();
 
