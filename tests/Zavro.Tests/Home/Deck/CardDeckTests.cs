@@ -39,6 +39,21 @@ public sealed class CardDeckTests
         Assert.Equal(0f, world.Deck._targetDeckPosition);
     }
 
+    [Fact]
+    public void TheTurnEventIsRaisedEachTimeAnotherCardComesNearestTheCentre()
+    {
+        using var world = new DeckWorld(cars: 5);
+        world.Show();
+        var turns = 0;
+        world.Deck.CardTurnEvent += () => turns++;
+        world.Drag(2f);
+        world.Settle();
+        Assert.Equal(2, turns);
+        world.Drag(0.1f);
+        world.Settle();
+        Assert.Equal(2, turns);
+    }
+
     [Theory]
     [InlineData(0, -1f, 0f)]
     [InlineData(0, 3f, 0f)]
