@@ -95,11 +95,11 @@ public sealed class CarCardTests
         world.Show();
         var cards = world.Deck.m_CarCards;
         Assert.True(cards[0].Hightlight!.GameObject.ActiveSelf);
-        world.Deck.OnDisplayTouched();
-        world.Deck.OnBeginDrag();
+        world.Deck.OnDisplayTouched(default);
+        world.Deck.OnBeginDrag(default);
         world.Host.Step();
         Assert.False(cards[0].Hightlight!.GameObject.ActiveSelf);
-        world.Deck.OnEndDrag();
+        world.Deck.OnEndDrag(default);
         world.Drag(1f);
         world.Settle();
         world.Host.Step();

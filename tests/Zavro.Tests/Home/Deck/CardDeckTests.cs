@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zavro.Platform.Common;
 using Zavro.Tests.Player;
 using Zavro.UI;
@@ -31,11 +32,11 @@ public sealed class CardDeckTests
     {
         using var world = new DeckWorld(cars: 5);
         world.Show();
-        world.Deck.OnDisplayTouched();
-        world.Deck.OnBeginDrag();
-        world.Deck.OnDrag(new(-0.2f * Zavro.Platform.Render.Screen.Of(world.Engine).Width, 0f));
+        world.Deck.OnDisplayTouched(default);
+        world.Deck.OnBeginDrag(default);
+        world.Deck.OnDrag(DeckWorld.Moved(new Vector2(-0.2f * Zavro.Platform.Render.Screen.Of(world.Engine).Width, 0f)));
         Assert.Equal(1f, world.Deck._targetDeckPosition);
-        world.Deck.OnDrag(new(0.2f * Zavro.Platform.Render.Screen.Of(world.Engine).Width, 0f));
+        world.Deck.OnDrag(DeckWorld.Moved(new Vector2(0.2f * Zavro.Platform.Render.Screen.Of(world.Engine).Width, 0f)));
         Assert.Equal(0f, world.Deck._targetDeckPosition);
     }
 
@@ -66,9 +67,9 @@ public sealed class CardDeckTests
     {
         using var world = new DeckWorld(cars);
         world.Show();
-        world.Deck.OnDisplayTouched();
-        world.Deck.OnBeginDrag();
-        world.Deck.OnDrag(new(-cards * 0.2f * Zavro.Platform.Render.Screen.Of(world.Engine).Width, 0f));
+        world.Deck.OnDisplayTouched(default);
+        world.Deck.OnBeginDrag(default);
+        world.Deck.OnDrag(DeckWorld.Moved(new Vector2(-cards * 0.2f * Zavro.Platform.Render.Screen.Of(world.Engine).Width, 0f)));
         Assert.Equal(target, world.Deck._targetDeckPosition, 4);
     }
 
@@ -146,11 +147,11 @@ public sealed class CardDeckTests
     {
         using var world = new DeckWorld(cars: 3);
         world.Show();
-        world.Deck.OnDisplayTouched();
-        world.Deck.OnBeginDrag();
+        world.Deck.OnDisplayTouched(default);
+        world.Deck.OnBeginDrag(default);
         world.Deck.OnCardClicked(world.Deck.m_CarCards[1]);
         Assert.Equal(0f, world.Deck._targetDeckPosition);
-        world.Deck.OnEndDrag();
+        world.Deck.OnEndDrag(default);
         world.Drag(1f);
         world.Host.Step();
         Assert.True(world.Deck.InTransition);

@@ -55,9 +55,9 @@ public sealed class DeckScreenshotTests : IDisposable
         Assert.Equal(3, deck.m_CarCards.Count);
         if (midDrag)
         {
-            deck.OnDisplayTouched();
-            deck.OnBeginDrag();
-            deck.OnDrag(new Vector2(-0.45f * deck._dragSensitivity * Screen.Of(engine).Width, 0f));
+            deck.OnDisplayTouched(default);
+            deck.OnBeginDrag(default);
+            deck.OnDrag(DeckWorld.Moved(new Vector2(-0.45f * deck._dragSensitivity * Screen.Of(engine).Width, 0f)));
             host.RunFor(0.5);
         }
         Screenshots.Shoot(engine, $"deck-{(midDrag ? "drag" : "rest")}-{width}x{height}", locale, width, height);

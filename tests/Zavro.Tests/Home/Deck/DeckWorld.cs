@@ -43,6 +43,8 @@ internal sealed class DeckWorld : IDisposable
         addCar.SetActive(false);
         globals.m_Screens.m_AddNewCar = addCar.AddComponent<ScreenAddNewCar>();
         Permission = PermissionPopupLayout.Build(canvas.GameObject);
+        // The start-up screen is done with; left shown it would take the taps meant for the cards.
+        Engine.Find("StartupCanvas")?.SetActive(false);
     }
 
     public PlayerWorld World { get; }
@@ -80,12 +82,15 @@ internal sealed class DeckWorld : IDisposable
     /// <summary>A drag of the finger by <paramref name="cards"/> cards' worth toward the left (the deck turns to later cards).</summary>
     public void Drag(float cards)
     {
-        Deck.OnDisplayTouched();
-        Deck.OnBeginDrag();
-        Deck.OnDrag(Vector2.Zero);
-        Deck.OnDrag(new Vector2(-cards * Deck._dragSensitivity * Zavro.Platform.Render.Screen.Of(Engine).Width, 0f));
-        Deck.OnEndDrag();
+        Deck.OnDisplayTouched(default);
+        Deck.OnBeginDrag(default);
+        Deck.OnDrag(DeckWorld.Moved(Vector2.Zero));
+        Deck.OnDrag(DeckWorld.Moved(new Vector2(-cards * Deck._dragSensitivity * Zavro.Platform.Render.Screen.Of(Engine).Width, 0f)));
+        Deck.OnEndDrag(default);
     }
+
+    /// <summary>A drag movement by <paramref name="delta"/> pixels, as the drag field reports it.</summary>
+    public static DragField.DragData Moved(Vector2 delta) => new(Vector2.Zero, delta, delta);
 
     public void GrantBluetooth() => Engine.Services.Require<Preferences>().SetInt("Permission.Bluetooth", 1);
 

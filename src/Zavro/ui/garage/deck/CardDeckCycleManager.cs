@@ -25,6 +25,9 @@ public sealed class CardDeckCycleManager : Behaviour
     private float _target;
     private bool _registered;
 
+    /// <summary>The touch area that drives the deck.</summary>
+    public DragField? _dragField { get; set; }
+
     public RectTransform? _cardParent { get; set; }
 
     /// <summary>Builds a car card under the given parent.</summary>
@@ -223,15 +226,15 @@ public sealed class CardDeckCycleManager : Behaviour
         RefreshCardList();
     }
 
-    public void OnDisplayTouched() => _deckPositionOnDisplayTouch = _deckPosition;
+    public void OnDisplayTouched(DragField.DragData data) => _deckPositionOnDisplayTouch = _deckPosition;
 
-    public void OnBeginDrag() => _isDragging = true;
+    public void OnBeginDrag(DragField.DragData data) => _isDragging = true;
 
     /// <summary>A finger moving left turns the deck toward later cards.</summary>
-    public void OnDrag(Vector2 delta) =>
-        _targetDeckPosition -= delta.X / (_dragSensitivity * Screen.Of(Engine).Width);
+    public void OnDrag(DragField.DragData data) =>
+        _targetDeckPosition -= data.delta.X / (_dragSensitivity * Screen.Of(Engine).Width);
 
-    public void OnEndDrag()
+    public void OnEndDrag(DragField.DragData data)
     {
         if (_isDragging && GetCardCount() >= 1)
         {
@@ -254,6 +257,15 @@ public sealed class CardDeckCycleManager : Behaviour
         _registered = true;
     }
 
+    protected override void Start()
+    {
+        if (!_registered || _dragField is not { } field) return;
+        field.onDisplayTouched += OnDisplayTouched;
+        field.onDragStarted += OnBeginDrag;
+        field.onDrag += OnDrag;
+        field.onDragEnd += OnEndDrag;
+    }
+
     protected override void OnEnable()
     {
         if (_registered) RefreshCardList();
@@ -263,7 +275,13 @@ public sealed class CardDeckCycleManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_registered) Engine.Services.Remove<CardDeckCycleManager>();
+        if (!_registered) return;
+        Engine.Services.Remove<CardDeckCycleManager>();
+        if (_dragField is not { } field) return;
+        field.onDisplayTouched -= OnDisplayTouched;
+        field.onDragStarted -= OnBeginDrag;
+        field.onDrag -= OnDrag;
+        field.onDragEnd -= OnEndDrag;
     }
 
     protected override void Update()

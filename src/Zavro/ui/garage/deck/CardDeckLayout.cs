@@ -14,8 +14,9 @@ public static class CardDeckLayout
     private const float RowHeight = 0.063f;
 
     /// <summary>
-    /// The deck filling <paramref name="parent"/>, showing the cars of <paramref name="screen"/>. It builds its cards
-    /// each time it is enabled (when the screen is shown) and removes them when disabled.
+    /// The deck filling <paramref name="parent"/>, showing the cars of <paramref name="screen"/>, with a drag field over the
+    /// whole screen (set its margins and blocking rectangles through <see cref="CardDeckCycleManager._dragField"/>). It
+    /// builds its cards each time it is enabled (when the screen is shown) and removes them when disabled.
     /// </summary>
     public static CardDeckCycleManager Build(RectTransform parent, ICardDeckScreen screen)
     {
@@ -26,6 +27,8 @@ public static class CardDeckLayout
         // Held inactive until its fields are set, so its first enable builds the cards with them.
         root.SetActive(false);
         var deck = root.AddComponent<CardDeckCycleManager>();
+        // The field reads the pointer itself, so taps still reach the cards under it.
+        deck._dragField = root.AddComponent<DragField>();
         deck._cardParent = rect;
         deck._menuMain = screen;
         deck._carCardTemplate = BuildCarCard;
