@@ -70,6 +70,33 @@ public sealed class CarCardTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoredPhotoPathLeadingOutOfTheDataFolderIsNotRead(bool climbing)
+    {
+        using var world = new DeckWorld(cars: 1);
+        var picture = File.ReadAllBytes(CarCardPicture.Default(world.Engine).Texture.Path);
+        var outside = Path.Combine(Path.GetTempPath(), "deck-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            var photo = Path.Combine(outside, "photo.png");
+            File.WriteAllBytes(photo, picture);
+            var row = world.World.Db.FetchPlayerCarDataByCarID(Player.PlayerWorld.PlayerId, DeckWorld.Uid(0))!;
+            row.photo_name = climbing ? Path.GetRelativePath(world.World.FolderPath, photo) : photo;
+            world.World.Db.UpdatePlayerCarData(row);
+            world.Show();
+            var shown = world.Deck.m_CarCards[0].m_SpriteImage!.Sprite!.Texture.Path;
+            Assert.NotEqual(Path.GetFullPath(photo), shown);
+            Assert.EndsWith(Path.Combine("sprites", "car_images", "default_image_red.png"), shown);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(0, 3, false)]
     [InlineData(2, 0, false)]
     [InlineData(2, 2, false)]

@@ -271,7 +271,12 @@ public sealed class CardDeckCycleManager : Behaviour
         if (_registered) RefreshCardList();
     }
 
-    protected override void OnDisable() => RemoveAllCards();
+    protected override void OnDisable()
+    {
+        RemoveAllCards();
+        // A drag the hidden screen never saw end would keep the shown deck moving for good.
+        _isDragging = false;
+    }
 
     protected override void OnDestroy()
     {
