@@ -272,6 +272,23 @@ public sealed class CardDeckTests
     }
 
     [Fact]
+    public void ADragReportedWhileTheScreenIsHiddenDoesNotMoveTheDeckShownAgain()
+    {
+        using var world = new DeckWorld(cars: 3);
+        world.Show();
+        world.Root.GameObject.SetActive(false);
+        world.Host.Step();
+        world.Deck.OnDisplayTouched(default);
+        world.Deck.OnBeginDrag(default);
+        world.Deck.OnDrag(DeckWorld.Moved(new Vector2(-40f, 0f)));
+        world.Root.GameObject.SetActive(true);
+        world.Host.Step();
+        Assert.True(world.Host.RunUntil(() => !world.Deck.InTransition, 1));
+        Assert.False(world.Deck._isDragging);
+        Assert.Same(world.Deck.m_CarCards[0], world.Deck._selectedCard);
+    }
+
+    [Fact]
     public void ASecondDeckDestroysItselfAndLogs()
     {
         using var world = new DeckWorld(cars: 1);

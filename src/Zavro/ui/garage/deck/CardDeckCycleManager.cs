@@ -226,13 +226,22 @@ public sealed class CardDeckCycleManager : Behaviour
         RefreshCardList();
     }
 
-    public void OnDisplayTouched(DragField.DragData data) => _deckPositionOnDisplayTouch = _deckPosition;
+    // The drag field's events reach the deck while the screen is hidden too; a hidden deck takes no part in them.
+    public void OnDisplayTouched(DragField.DragData data)
+    {
+        if (IsActiveAndEnabled) _deckPositionOnDisplayTouch = _deckPosition;
+    }
 
-    public void OnBeginDrag(DragField.DragData data) => _isDragging = true;
+    public void OnBeginDrag(DragField.DragData data)
+    {
+        if (IsActiveAndEnabled) _isDragging = true;
+    }
 
     /// <summary>A finger moving left turns the deck toward later cards.</summary>
-    public void OnDrag(DragField.DragData data) =>
-        _targetDeckPosition -= data.delta.X / (_dragSensitivity * Screen.Of(Engine).Width);
+    public void OnDrag(DragField.DragData data)
+    {
+        if (IsActiveAndEnabled) _targetDeckPosition -= data.delta.X / (_dragSensitivity * Screen.Of(Engine).Width);
+    }
 
     public void OnEndDrag(DragField.DragData data)
     {
