@@ -11,7 +11,7 @@ namespace Zavro.UI;
 /// cars sorted by name for the deck, and the ways on to the car display and the quick drive. Each
 /// showing starts the check for updated car setups in the background.
 /// </summary>
-public class MenuMain : MenuBase
+public class MenuMain : MenuBase, ICardDeckScreen
 {
     private const string Category = "MenuMain";
 
@@ -123,7 +123,11 @@ public class MenuMain : MenuBase
         void Switch()
         {
             GameObject.SetActive(false);
-            display?.GameObject.SetActive(true);
+            if (display is not null)
+            {
+                display.GameObject.SetActive(true);
+                display.SetCarDisplayScreenState(state);
+            }
             fade?.StartFadeOut(FadeTime, null);
         }
         if (fade is null) Switch();

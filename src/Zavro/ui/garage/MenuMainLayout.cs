@@ -27,23 +27,21 @@ public static class MenuMainLayout
         background.RectTransform.Fill();
         var root = background.GameObject;
         var menu = root.AddComponent<MenuMain>();
-        BuildTopBar(root, menu);
+        var top = BuildTopBar(root, menu);
         var deck = Theme.Factory.CreateRect(root, DeckName);
         deck.Fill();
         deck.SizeDelta = new Vector2(0f, -2f * BarHeight - 2f * Theme.Spacing);
-        BuildBottomBar(root, menu);
+        var bottom = BuildBottomBar(root, menu);
         root.SetActive(false);
+        // Built into the hidden screen, so the deck first reads the cars when the screen is shown.
+        var cards = CardDeckLayout.Build(deck, menu);
+        // A finger that starts on either bar works its buttons and leaves the deck where it is.
+        cards._dragField!.blockingRects.Add(top);
+        cards._dragField.blockingRects.Add(bottom);
         return menu;
     }
 
-    /// <summary>The area the deck of cards lays its cards out in.</summary>
-    public static RectTransform Deck(MenuMain menu)
-    {
-        ArgumentNullException.ThrowIfNull(menu);
-        return (RectTransform)(menu.GameObject.FindChild(DeckName) ?? throw new InvalidOperationException("The card screen has no deck area.")).Transform;
-    }
-
-    private static void BuildTopBar(GameObject root, MenuMain menu)
+    private static RectTransform BuildTopBar(GameObject root, MenuMain menu)
     {
         var bar = Bar(root, "Bar", top: true);
         var brand = Theme.Factory.CreateLabel(bar.GameObject, "Brand", "ZAVRO", Theme.TitleSize);
@@ -71,9 +69,10 @@ public static class MenuMainLayout
         name.ShrinkToFit = true;
         menu.textPlayerName = name;
         menu.textPlayerPoints = points;
+        return bar.RectTransform;
     }
 
-    private static void BuildBottomBar(GameObject root, MenuMain menu)
+    private static RectTransform BuildBottomBar(GameObject root, MenuMain menu)
     {
         var bar = Bar(root, "Buttons", top: false);
         var version = Theme.Factory.CreateLabel(bar.GameObject, "Version", "", Theme.SmallSize);
@@ -98,6 +97,7 @@ public static class MenuMainLayout
         ((RectTransform)settings.Transform).Place(new Vector2(1f, 0.5f), new Vector2(-560f, 0f), new Vector2(240f, Theme.ControlHeight));
         LocalizedText.Attach(settings.Label!, "main_settings");
         settings.Clicked += menu.GoToSettingsScreen;
+        return bar.RectTransform;
     }
 
     private static Image Bar(GameObject root, string name, bool top)

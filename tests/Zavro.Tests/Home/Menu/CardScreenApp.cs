@@ -8,6 +8,8 @@ namespace Zavro.Tests.Home.Menu;
 /// <summary>The desktop app on the mock answers, brought by a new player through the login screen to the card screen with the account's two cars.</summary>
 internal sealed class CardScreenApp : IDisposable
 {
+    public const string CarDisplayBack = "CarDisplayCanvas/ScreenCarDisplay/TopBar/ButtonBack";
+
     private const string Card = "LoginCanvas/LoginScreen/Card/";
 
     private readonly AppStart _app = new("zavro-cards-");
@@ -55,10 +57,13 @@ internal sealed class CardScreenApp : IDisposable
         Host.Step();
     }
 
-    /// <summary>Both emulated cars of the radio, added as the add-car screen adds what its scan found.</summary>
+    /// <summary>
+    /// Both emulated cars of the radio, added as the add-car screen adds what its scan found: the Roadster
+    /// first, then the Coupe, which as the last one added is the current car and sorts first.
+    /// </summary>
     public void AddTheEmulatedCars()
     {
-        foreach (var address in EmulatedCarRadio.CarAddresses) AddScannedCar(address);
+        foreach (var address in EmulatedCarRadio.CarAddresses.Reverse()) AddScannedCar(address);
     }
 
     /// <summary>What the add-car screen does with a car its scan found: the car's record from the backend, its sets, the player's row with the scanned address.</summary>
@@ -89,6 +94,14 @@ internal sealed class CardScreenApp : IDisposable
         if (Engine.FindObjectOfType<PermissionPopup>() is not { } popup) return;
         var request = popup.GameObject.GetComponentsInChildren<Button>().First(b => b.Name.Contains("Request", StringComparison.OrdinalIgnoreCase));
         Driver.Click(request.GameObject.Path);
+    }
+
+    /// <summary>The card screen is the one menu shown: not the car display, the drive screen or the login screen.</summary>
+    public void AssertOnlyTheCardScreenIsShown()
+    {
+        var shown = Engine.FindObjectsOfType<MenuBase>().Where(m => m is not MainMenuController).Select(m => m.GetType().Name);
+        Assert.Equal([nameof(MenuMain)], shown);
+        Assert.False(Driver.Exists("LoginCanvas/LoginScreen"));
     }
 
     public void Dispose() => _app.Dispose();

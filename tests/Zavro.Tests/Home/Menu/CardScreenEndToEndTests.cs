@@ -27,10 +27,26 @@ public sealed class CardScreenEndToEndTests : IDisposable
         var menu = _app.Menu;
         var player = _app.Player;
 
-        menu.UpdateCarList();
+        // Back on the card screen (as after the add-car screen), the deck holds both cars and the add card.
+        menu.GameObject.SetActive(false);
+        menu.GameObject.SetActive(true);
+        host.RunFor(0.5);
+        var deck = CardDeckCycleManager.Instance(engine)!;
         Assert.Equal(["Coupe", "Roadster"], menu.m_carList!.Select(c => c.m_DBCarData!.name));
-        menu.m_currentIndex = 1;
-        host.Step();
+        Assert.Equal([false, false, true], deck.m_CarCards.Select(c => c.IsAddCarCard));
+        Assert.Equal("C0FFEE000001", player.CurrentCarUID);
+
+        // A drag that starts on the bar of buttons leaves the deck.
+        driver.DragAt(driver.CenterOf("MenuCanvas/MenuMain/Buttons/Version"), new System.Numerics.Vector2(-400f, 0f));
+        host.RunFor(0.5);
+        Assert.Equal(0f, deck._deckPosition);
+        Assert.Equal("C0FFEE000001", player.CurrentCarUID);
+
+        // A finger drags the deck left by more than a card's sensitivity: the deck settles on the second car, which becomes current.
+        driver.Drag("MenuCanvas/MenuMain/Deck", new System.Numerics.Vector2(-400f, 0f));
+        Assert.True(host.RunUntil(() => !deck.InTransition && menu.m_currentIndex == 1, 3), "The deck did not settle on the second car.");
+        Assert.Equal("C0FFEE000002", player.CurrentCarUID);
+        Assert.Equal("C0FFEE000002", DatabaseManager.Instance(engine)!.FetchPlayerData(player.ID!)!.active_car);
 
         Assert.True(driver.IsInteractable(QuickDrive));
         driver.Click(QuickDrive);
@@ -54,5 +70,11 @@ public sealed class CardScreenEndToEndTests : IDisposable
         var display = _app.Globals.m_Screens.m_CarDisplay!;
         Assert.True(host.RunUntil(() => display.GameObject.ActiveInHierarchy && game.CurrentGameMode is null && !_app.Fade.BlocksInput, 5), "The game did not end.");
         Assert.Equal(ECarDisplayScreenState.ScreenResults, display.m_currentState);
+        Assert.False(drive.GameObject.ActiveSelf);
+
+        driver.Click(CardScreenApp.CarDisplayBack);
+        Assert.True(host.RunUntil(() => menu.GameObject.ActiveSelf && !_app.Fade.BlocksInput, 2), "The card screen did not come back.");
+        _app.AssertOnlyTheCardScreenIsShown();
+        Assert.Equal("C0FFEE000002", player.CurrentCarUID);
     }
 }

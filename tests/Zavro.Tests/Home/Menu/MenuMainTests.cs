@@ -61,15 +61,11 @@ public sealed class MenuMainTests : IDisposable
     {
         SignIn();
         var menu = Screen();
+        Assert.Null(menu.m_carList);
         menu.GameObject.SetActive(true);
         _world.Host.Step();
-        Assert.Null(menu.m_carList);
-        Assert.False(menu.buttonQuickDrive!.Interactable);
-
-        menu.UpdateCarList();
-        _world.Host.Step();
         Assert.Empty(menu.m_carList!);
-        Assert.False(menu.buttonQuickDrive.Interactable);
+        Assert.False(menu.buttonQuickDrive!.Interactable);
 
         AddCars("Coupe");
         menu.UpdateCarList();
