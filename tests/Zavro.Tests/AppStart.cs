@@ -9,7 +9,7 @@ namespace Zavro.Tests;
 
 /// <summary>
 /// The app as the desktop program starts it, on the mock backend and a data folder of its own that
-/// every start in one test shares, in English, without the intro.
+/// every start in one test shares, in English unless told, without the intro.
 /// </summary>
 internal sealed class AppStart : IDisposable
 {
@@ -19,13 +19,13 @@ internal sealed class AppStart : IDisposable
 
     public string Data { get; }
 
-    public (Engine Engine, HeadlessHost Host) Start(bool reachable = true)
+    public (Engine Engine, HeadlessHost Host) Start(bool reachable = true, string locale = "en_GB.UTF-8")
     {
         var engine = new Engine();
         _engines.Add(engine);
         Screen.Of(engine).Resize(1280, 720);
         AppServices.Register(engine, new CommandLineOptions { DataFolder = Data }, DataFolder.Open(Data), ContentFolder.BesideProgram());
-        engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage("en_GB.UTF-8"));
+        engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage(locale));
         engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(reachable));
         var preferences = engine.Services.Require<Preferences>();
         preferences.SetInt(IntroPreference.Key, 0);

@@ -306,6 +306,26 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of this tag; reusing the list allocates nothing.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            var roots = Scenes.SceneAt(s).RootList;
+            for (var i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, results);
+        }
+    }
+
+    private static void CollectTagged(GameObject obj, string tag, List<GameObject> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (string.Equals(obj.Tag, tag, StringComparison.Ordinal)) results.Add(obj);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CollectTagged(children[i], tag, results);
+    }
+
     /// <summary>The first component of type T, among active objects unless told otherwise.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

@@ -21,6 +21,9 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
+    /// <summary>A label that code finds objects by (<see cref="Engine.FindGameObjectsWithTag"/>); "Untagged" unless set.</summary>
+    public string Tag { get; set; } = "Untagged";
+
     public Transform Transform { get; }
 
     public Scene Scene { get; private set; }

@@ -112,6 +112,11 @@ public sealed class SceneManager
         yield return Persistent;
     }
 
+    /// <summary>The loaded scenes then the persistent one, by index, for walks that must not allocate.</summary>
+    internal int SceneCount => _loaded.Count + 1;
+
+    internal Scene SceneAt(int index) => index < _loaded.Count ? _loaded[index] : Persistent;
+
     private Scene Build(string name, LoadSceneMode mode)
     {
         var scene = new Scene(name) { IsLoaded = true };

@@ -35,7 +35,7 @@ public static class GameScene
         engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
-        globals.m_Screens.m_CarDisplay ??= BuildCarDisplay(engine);
+        globals.m_Screens.m_CarDisplay ??= ScreenCarDisplayLayout.Build(engine, globals);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
         DevelopmentObjects.Build(engine, engine.Services.Require<LaunchOptions>().Developer);
     }
@@ -51,13 +51,5 @@ public static class GameScene
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(2f * GroundHalfSize, 1f, 2f * GroundHalfSize);
         return collider;
-    }
-
-    // The screen a drive returns to; hidden until a game ends.
-    private static ScreenCarDisplay BuildCarDisplay(Engine engine)
-    {
-        var display = engine.CreateObject("ScreenCarDisplay").AddComponent<ScreenCarDisplay>();
-        display.GameObject.SetActive(false);
-        return display;
     }
 }

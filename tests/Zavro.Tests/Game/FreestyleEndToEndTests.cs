@@ -134,6 +134,8 @@ public sealed class FreestyleEndToEndTests : IDisposable
         Assert.True(HostPump.Until(host, () => engine.FindObjectOfType<MenuMain>() is not null && !ScreenTransition.Instance(engine)!.BlocksInput, 30),
             "The card screen was not shown.");
         Assert.True(LocalPlayer.Instance(engine)!.IsLoggedIn);
+        // A new player is told over the card screen how points are sent; the note would cover the drive screen.
+        engine.FindObjectOfType<PopupInfoSendPoints>()!.OnCloseClicked();
     }
 
     /// <summary>What the add-car screen does with a car found by the scan: its record from the backend, its sets, the player's row with the scanned address.</summary>

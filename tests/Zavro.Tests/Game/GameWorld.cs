@@ -105,6 +105,9 @@ internal sealed class GameWorld : IDisposable
 
     public LoopbackBackend Backend => _players.Backend;
 
+    /// <summary>Points an operation at the loopback backend.</summary>
+    public T Bind<T>(T endpoint, string path) where T : EndpointGlobal => _players.Bind(endpoint, path);
+
     public PopupAppVersion VersionPopup { get; private set; } = null!;
 
     public BoxCollider Ground { get; }

@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using System.Globalization;
 using Zavro.Platform.Desktop;
 
 namespace Tessarin.Localizations;
@@ -61,6 +62,20 @@ public static class DeviceLanguage
         foreach (var locale in device.Locales)
             if (FromLocale(locale) is { } language) return language;
         return SystemLanguage.English;
+    }
+
+    /// <summary>The culture whose rules compare and sort texts of <paramref name="language"/>: its first ISO code here; the invariant culture for a language without one.</summary>
+    public static CultureInfo Culture(SystemLanguage language)
+    {
+        var code = language switch
+        {
+            SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => "zh-Hans",
+            SystemLanguage.ChineseTraditional => "zh-Hant",
+            SystemLanguage.Norwegian => "nb",
+            SystemLanguage.SerboCroatian => "hr",
+            _ => ByIsoCode.FirstOrDefault(pair => pair.Value == language).Key,
+        };
+        return code is null ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(code);
     }
 
     /// <summary>"zh_TW" and "zh_HK" are traditional, other Chinese simplified; "C" and "POSIX" name no language.</summary>

@@ -96,6 +96,15 @@ public sealed partial class Globals : Singleton<Globals>
         else popup.Hide();
     }
 
+    /// <summary>Opens the tuning shop for the current car.</summary>
+    public void ShowTuningStore() => m_Popups.TuningShop?.SetActive(true);
+
+    /// <summary>Closes the tuning shop when it is open.</summary>
+    public void HideTuningStore()
+    {
+        if (m_Popups.TuningShop is { GameObject.ActiveSelf: true } shop) shop.SetActive(false);
+    }
+
     public void EnablePanelBest(bool enable) => m_Drive.m_PanelBest?.SetActive(enable);
 
     public void SetBestLabel(string value)

@@ -150,6 +150,13 @@ public sealed partial class LocalPlayer : StartableBehaviourSingleton<LocalPlaye
         Database.UpdatePlayerData(player);
     }
 
+    /// <summary>Makes <paramref name="car"/> current in memory only: the player row's stored active car is not written.</summary>
+    public void SetCurrentCarInMemory(CarData car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        m_currentCarData = car;
+    }
+
     public void AddNewCar(NewCarConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);

@@ -3,7 +3,7 @@ using Zavro.UI;
 
 namespace Zavro;
 
-/// <summary>The game scene's screens and popups: the shared popups with the yes/no/cancel popup and the network notice, the login screen, the card screen, the drive screen and the game starter.</summary>
+/// <summary>The game scene's screens and popups: the shared popups with the yes/no/cancel popup and the network notice, the login screen, the card screen with the name labels' writer, the drive screen and the game starter.</summary>
 public static class GameScreens
 {
     public static void Build(Engine engine, Globals globals)
@@ -16,6 +16,7 @@ public static class GameScreens
         globals.m_Popups.m_YesNoCancel = yesNoCancel;
         LoginScreenLayout.Build(engine, BackendOperations.Of(engine).EndpointPasswordReset);
         globals.m_Screens.m_CardScreen = MenuMainLayout.Build(engine);
+        engine.CreateObject("MainMenuController").AddComponent<MainMenuController>();
         globals.m_Drive.m_DriveScreen = ScreenDriveLayout.Build(engine, globals);
         engine.CreateObject("GameStarter").AddComponent<GameStarter>();
     }

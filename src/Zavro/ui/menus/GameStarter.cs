@@ -44,8 +44,9 @@ public sealed class GameStarter : Behaviour
         {
             var fade = ScreenTransition.Instance(Engine);
             fade?.SetFadeIn();
-            cardScreen.GameObject.SetActive(true);
+            // Uncovering first makes the card screen's own uncover on showing the one ignored, so the first menu uncovers in screenFadeOutTime.
             fade?.StartFadeOut(screenFadeOutTime, null);
+            cardScreen.GameObject.SetActive(true);
             return;
         }
         Log.Error(Category, "Player not logged in! Reload scene");

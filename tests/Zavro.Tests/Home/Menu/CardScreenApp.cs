@@ -1,0 +1,108 @@
+using Zavro.Desktop;
+using Zavro.Platform.Engine;
+using Zavro.Platform.UI;
+using Zavro.UI;
+
+namespace Zavro.Tests.Home.Menu;
+
+/// <summary>The desktop app on the mock answers, brought by a new player through the login screen to the card screen with the account's two cars.</summary>
+internal sealed class CardScreenApp : IDisposable
+{
+    public const string CarDisplayBack = "CarDisplayCanvas/ScreenCarDisplay/TopBar/ButtonBack";
+
+    private const string Card = "LoginCanvas/LoginScreen/Card/";
+
+    private readonly AppStart _app = new("zavro-cards-");
+
+    public CardScreenApp(string locale = "en_GB.UTF-8")
+    {
+        (Engine, Host) = _app.Start(locale: locale);
+        Driver = new UiDriver(Host);
+    }
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public UiDriver Driver { get; }
+
+    public Globals Globals => Globals.Instance(Engine)!;
+
+    public MenuMain Menu => Globals.m_Screens.m_CardScreen!;
+
+    public LocalPlayer Player => LocalPlayer.Instance(Engine)!;
+
+    public ScreenTransition Fade => ScreenTransition.Instance(Engine)!;
+
+    /// <summary>Registers a new player through the login screen and waits for the card screen to uncover.</summary>
+    public void SignUp()
+    {
+        Assert.True(HostPump.Until(Host, () => Driver.Exists(Card + "LoginPanel/Email") && !Fade.BlocksInput, 30), "The login screen did not open.");
+        Driver.Click(Card + "RegisterTab");
+        foreach (var (field, text) in new[] { ("Email", "driver@zavro.example"), ("Password", "secret42"), ("PasswordConfirm", "secret42"), ("Username", "Driver"), ("City", "Berlin") })
+        {
+            Driver.Click(Card + "RegisterPanel/" + field);
+            Driver.Type(text);
+        }
+        Driver.Click(Card + "RegisterPanel/Register");
+        Assert.True(HostPump.Until(Host, () => Menu.GameObject.ActiveInHierarchy && !Fade.BlocksInput, 30), "The card screen was not shown.");
+    }
+
+    /// <summary>Closes the note on sending points that a new player sees over the card screen.</summary>
+    public void CloseSendPointsInfo()
+    {
+        var popup = Engine.FindObjectOfType<PopupInfoSendPoints>();
+        Assert.NotNull(popup);
+        popup.OnCloseClicked();
+        Host.Step();
+    }
+
+    /// <summary>
+    /// Both emulated cars of the radio, added as the add-car screen adds what its scan found: the Roadster
+    /// first, then the Coupe, which as the last one added is the current car and sorts first.
+    /// </summary>
+    public void AddTheEmulatedCars()
+    {
+        foreach (var address in EmulatedCarRadio.CarAddresses.Reverse()) AddScannedCar(address);
+    }
+
+    /// <summary>What the add-car screen does with a car its scan found: the car's record from the backend, its sets, the player's row with the scanned address.</summary>
+    private void AddScannedCar(string address)
+    {
+        var uid = address.Replace(":", "", StringComparison.Ordinal);
+        var cars = CarDataManager.Instance(Engine)!;
+        var database = DatabaseManager.Instance(Engine)!;
+        // The mock detail answers the car its selection names, as a developer would pick it for the car at hand.
+        BackendOperations.Of(Engine).EndpointCarDataDetail.MockupResponse!.Select = uid;
+        APICarDetail? found = null;
+        Assert.True(HostPump.ToEnd(Host, cars.StartRoutine(cars.FetchCarData(Player.AccessToken, uid, address, (detail, _, _) => found = detail)), 10), "The car's record did not arrive.");
+        var detail = found ?? throw new InvalidOperationException("The backend knows no car " + uid + ".");
+        var catalogue = new DBCarData();
+        catalogue.CopyValuesFrom(detail);
+        database.AddCarData(catalogue);
+        CarDataManager.StoreParameterSets(database, [.. detail.car_tunings!], DateTime.UtcNow);
+        CarDataManager.StoreTunings(database, detail.car_data_id, [.. detail.car_tunings!]);
+        var selected = detail.car_tunings!.First(t => t.unlocked).engine_parameter!.id;
+        Player.AddNewCar(new NewCarConfig(detail.car_name ?? "", Player.ID!, uid, detail.car_data_id!, address, detail.car_serial ?? "", "Standard",
+            detail.car_firmware_version, "coupe", selected));
+    }
+
+    /// <summary>Allows Bluetooth when the permission popup asks.</summary>
+    public void AnswerPermission()
+    {
+        Host.Step(2);
+        if (Engine.FindObjectOfType<PermissionPopup>() is not { } popup) return;
+        var request = popup.GameObject.GetComponentsInChildren<Button>().First(b => b.Name.Contains("Request", StringComparison.OrdinalIgnoreCase));
+        Driver.Click(request.GameObject.Path);
+    }
+
+    /// <summary>The card screen is the one menu shown: not the car display, the drive screen or the login screen.</summary>
+    public void AssertOnlyTheCardScreenIsShown()
+    {
+        var shown = Engine.FindObjectsOfType<MenuBase>().Where(m => m is not MainMenuController).Select(m => m.GetType().Name);
+        Assert.Equal([nameof(MenuMain)], shown);
+        Assert.False(Driver.Exists("LoginCanvas/LoginScreen"));
+    }
+
+    public void Dispose() => _app.Dispose();
+}
