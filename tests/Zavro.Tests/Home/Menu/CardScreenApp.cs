@@ -69,7 +69,8 @@ internal sealed class CardScreenApp : IDisposable
     /// <summary>What the add-car screen does with a car its scan found: the car's record from the backend, its sets, the player's row with the scanned address.</summary>
     private void AddScannedCar(string address)
     {
-        var uid = address.Replace(":", "", StringComparison.Ordinal);
+        // A car's uid is its link address.
+        var uid = address;
         var cars = CarDataManager.Instance(Engine)!;
         var database = DatabaseManager.Instance(Engine)!;
         // The mock detail answers the car its selection names, as a developer would pick it for the car at hand.
