@@ -12,13 +12,7 @@ namespace Zavro.Tests.Development;
 [Collection(WindowCollection.Name)]
 public class DeveloperScreenshotTests
 {
-    public static TheoryData<string, int, int> Windows => new()
-    {
-        { "en_GB.UTF-8", 1280, 720 },
-        { "de_DE.UTF-8", 1280, 720 },
-        { "en_GB.UTF-8", 800, 600 },
-        { "de_DE.UTF-8", 800, 600 },
-    };
+    public static TheoryData<string, int, int> Windows => ScreenshotWindows.All;
 
     private static (DriveWorld World, DevelopmentTool Tool) Drive(string locale, int width, int height)
     {

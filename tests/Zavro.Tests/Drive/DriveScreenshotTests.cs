@@ -9,13 +9,7 @@ namespace Zavro.Tests.Drive;
 [Collection(WindowCollection.Name)]
 public class DriveScreenshotTests
 {
-    public static TheoryData<string, int, int> Windows => new()
-    {
-        { "en_GB.UTF-8", 1280, 720 },
-        { "de_DE.UTF-8", 1280, 720 },
-        { "en_GB.UTF-8", 800, 600 },
-        { "de_DE.UTF-8", 800, 600 },
-    };
+    public static TheoryData<string, int, int> Windows => ScreenshotWindows.All;
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]

@@ -11,13 +11,7 @@ namespace Zavro.Tests.Permissions;
 [Collection(WindowCollection.Name)]
 public class PermissionPopupScreenshotTests
 {
-    public static TheoryData<string, int, int> Windows => new()
-    {
-        { "en_GB.UTF-8", 1280, 720 },
-        { "de_DE.UTF-8", 1280, 720 },
-        { "en_GB.UTF-8", 800, 600 },
-        { "de_DE.UTF-8", 800, 600 },
-    };
+    public static TheoryData<string, int, int> Windows => ScreenshotWindows.All;
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]

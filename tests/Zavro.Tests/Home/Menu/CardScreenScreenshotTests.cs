@@ -6,13 +6,7 @@ namespace Zavro.Tests.Home.Menu;
 [Collection(WindowCollection.Name)]
 public class CardScreenScreenshotTests
 {
-    public static TheoryData<string, int, int> Windows => new()
-    {
-        { "en_GB.UTF-8", 1280, 720 },
-        { "de_DE.UTF-8", 1280, 720 },
-        { "en_GB.UTF-8", 800, 600 },
-        { "de_DE.UTF-8", 800, 600 },
-    };
+    public static TheoryData<string, int, int> Windows => ScreenshotWindows.All;
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]
