@@ -7,7 +7,7 @@ namespace Zavro;
 
 /// <summary>
 /// The developer's performance overlay: frame time and frames per second, memory and collection
-/// counts, the audio layer's state and the machine's specification, each a module shown or not.
+/// counts, the audio layer's state and the machine's details, each a module shown or not.
 /// Texts are refreshed twice a second on unscaled time.
 /// </summary>
 public sealed class PerformanceOverlay : Behaviour

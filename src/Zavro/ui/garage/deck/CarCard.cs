@@ -89,7 +89,7 @@ public sealed class CarCard : Behaviour, IPointerClickHandler
         GameObject.SiblingIndex = index;
     }
 
-    /// <summary>Shows the car's name, its specification rows in the player's units and its picture.</summary>
+    /// <summary>Shows the car's name, its technical-data rows in the player's units and its picture.</summary>
     public void ApplyCarData(CarData car)
     {
         ArgumentNullException.ThrowIfNull(car);

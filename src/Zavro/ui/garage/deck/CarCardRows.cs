@@ -3,7 +3,7 @@ using Tessarin.Localizations;
 
 namespace Zavro.UI;
 
-/// <summary>The six specification rows of a car card, labelled in the player's language and given in the player's units.</summary>
+/// <summary>The six technical-data rows of a car card, labelled in the player's language and given in the player's units.</summary>
 public static class CarCardRows
 {
     public const int Count = 6;
