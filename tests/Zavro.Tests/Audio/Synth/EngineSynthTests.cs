@@ -142,15 +142,21 @@ public sealed class EngineSynthTests
     {
         var synth = Synth(SampleEngineModels.Load(SampleEngineModels.Names[0]), new State(0.5f, 0.7f, 1f, 2));
         var buffer = new float[1024];
-        synth.Read(buffer, Rate);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        // The first rounds run while the runtime compiles and re-compiles the code, which may allocate on this thread;
+        // a synthesiser that allocates per buffer allocates in every round.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 4; round++)
         {
-            synth.EngineSpeed = i / 20f;
-            synth.Read(buffer, i % 2 == 0 ? Rate : 22050);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                synth.EngineSpeed = i / 20f;
+                synth.Read(buffer, i % 2 == 0 ? Rate : 22050);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     private static EngineSynth Synth(EngineModel model, State state)
