@@ -2,6 +2,7 @@ using Zavro.GameLogic;
 using Zavro.Platform.Common;
 using Zavro.Platform.Input;
 using Zavro.Tests.Player;
+using Zavro.TestSupport;
 
 namespace Zavro.Tests.Game;
 
@@ -298,10 +299,11 @@ public sealed class GameModeTests : IDisposable
         mode.CodeTriggered(0, orientation);
         mode.CodeTriggered(4, orientation);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        mode.CodeTriggered(0, orientation);
-        mode.CodeTriggered(4, orientation);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.FewestPerRound(() =>
+        {
+            mode.CodeTriggered(0, orientation);
+            mode.CodeTriggered(4, orientation);
+        }));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Zavro.Platform.Audio.Synth;
+using Zavro.TestSupport;
 
 namespace Zavro.Tests.Audio.Synth;
 
@@ -142,19 +143,14 @@ public sealed class EngineSynthTests
     {
         var synth = Synth(SampleEngineModels.Load(SampleEngineModels.Names[0]), new State(0.5f, 0.7f, 1f, 2));
         var buffer = new float[1024];
-        // The first rounds run while the runtime compiles and re-compiles the code, which may allocate on this thread;
-        // a synthesiser that allocates per buffer allocates in every round.
-        var fewest = long.MaxValue;
-        for (var round = 0; round < 4; round++)
+        var fewest = Allocations.FewestPerRound(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 20; i++)
             {
                 synth.EngineSpeed = i / 20f;
                 synth.Read(buffer, i % 2 == 0 ? Rate : 22050);
             }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0, fewest);
     }

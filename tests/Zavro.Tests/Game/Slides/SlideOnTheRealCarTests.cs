@@ -5,6 +5,7 @@ using Zavro.GameLogic;
 using Zavro.Platform.Physics;
 using Zavro.Tests.Player;
 using Zavro.Tests.Vehicle;
+using Zavro.TestSupport;
 
 namespace Zavro.Tests.Game.Slides;
 
@@ -135,10 +136,10 @@ public sealed class SlideOnTheRealCarTests : IDisposable
         var fixedUpdate = typeof(ZavroingManager).GetMethod("FixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!
             .CreateDelegate<Action>(_detector);
         fixedUpdate();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) fixedUpdate();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 20; i++) fixedUpdate();
+        }));
     }
 
     /// <summary>Counter-steers and feeds throttle to keep the car at a steady slip.</summary>
