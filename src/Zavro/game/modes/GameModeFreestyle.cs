@@ -16,7 +16,7 @@ public sealed class GameModeFreestyle : GameModeBase
     public static string UpdateTime(float seconds)
     {
         var span = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", span.Days * 24 + span.Hours, span.Minutes, span.Seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{span.Days * 24 + span.Hours:00}:{span.Minutes:00}:{span.Seconds:00}");
     }
 
     public override void GameModeStart()
