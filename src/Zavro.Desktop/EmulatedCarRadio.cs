@@ -6,17 +6,17 @@ using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Desktop;
 
-/// <summary>The car radio of the desktop: the emulated radio with two emulated cars advertising on it.</summary>
+/// <summary>The car radio of the desktop: the emulated radio with three emulated cars advertising on it (the mock garage holds the first two).</summary>
 public static class EmulatedCarRadio
 {
-    public static readonly ImmutableArray<string> CarAddresses = ["C0:FF:EE:00:00:01", "C0:FF:EE:00:00:02"];
+    public static readonly ImmutableArray<string> CarAddresses = ["C0:FF:EE:00:00:10", "C0:FF:EE:00:00:20", "C0:FF:EE:00:00:30"];
 
     /// <summary>The radio with its cars; the system's adapter is asked for but has no transport yet.</summary>
     public static EmulatedRadio Create(EngineCore engine, BleMode mode)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (mode == BleMode.System)
-            Log.Warning("App", "The system's Bluetooth adapter is not supported yet; the emulated radio with its two emulated cars is used instead.");
+            Log.Warning("App", "The system's Bluetooth adapter is not supported yet; the emulated radio with its emulated cars is used instead.");
         var radio = new EmulatedRadio(engine);
         foreach (var address in CarAddresses) _ = new EmulatedCar(radio, address);
         return radio;

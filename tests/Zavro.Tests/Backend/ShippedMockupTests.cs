@@ -20,7 +20,7 @@ public sealed class ShippedMockupTests : IDisposable
     [Fact]
     public void EveryOperationHasAPathAndAMockAnswerThatIsAcceptedInTheFrameItIsAsked()
     {
-        _operations.EndpointCarDataBasic.UID = "C0:FF:EE:00:00:02";
+        _operations.EndpointCarDataBasic.UID = "c0:ff:ee:00:00:20";
         var failures = new List<string>();
         _world.Hook.Add(e => { failures.Add(e.ToString()); return true; });
         foreach (var operation in _operations.All)

@@ -7,10 +7,10 @@ public class BLE_DummyTests
     {
         var states = new List<string>();
         var dummy = new BLE_Dummy(() => { });
-        dummy.Connect("C0:FF:EE:00:00:01", (a, s) => states.Add(a + " " + s), false);
-        Assert.Equal(["C0:FF:EE:00:00:01 CONNECTED"], states);
+        dummy.Connect("C0:FF:EE:00:00:10", (a, s) => states.Add(a + " " + s), false);
+        Assert.Equal(["C0:FF:EE:00:00:10 CONNECTED"], states);
         dummy.Disconnect();
-        Assert.Equal(["C0:FF:EE:00:00:01 CONNECTED", " DISCONNECTED"], states);
+        Assert.Equal(["C0:FF:EE:00:00:10 CONNECTED", " DISCONNECTED"], states);
         Assert.True(dummy.IsConnected());
     }
 

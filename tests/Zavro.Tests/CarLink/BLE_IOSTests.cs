@@ -84,7 +84,7 @@ public class BLE_IOSTests
     {
         var w = new CarLinkWorld();
         w.AddCar();
-        var other = w.AddCar("C0:FF:EE:00:00:02");
+        var other = w.AddCar("C0:FF:EE:00:00:20");
         w.Transport.Connect(CarLinkWorld.CarAddress, w.OnState, false);
         w.Transport.Connect(other.Address, w.OnState, false);
         w.Host.RunFor(1);
@@ -133,7 +133,7 @@ public class BLE_IOSTests
     {
         var w = new CarLinkWorld();
         w.AddCar();
-        var second = w.AddCar("C0:FF:EE:00:00:02");
+        var second = w.AddCar("C0:FF:EE:00:00:20");
         w.Connect();
         w.Transport.Disconnect();        // the first car's disconnected callback is still in the air
         w.Transport.Connect(second.Address, w.OnState, false);
@@ -213,7 +213,7 @@ public class BLE_IOSTests
     {
         var w = new CarLinkWorld();
         w.AddCar().Peripheral.Name = name;
-        w.AddCar("C0:FF:EE:00:00:02").Peripheral.Name = name;
+        w.AddCar("C0:FF:EE:00:00:20").Peripheral.Name = name;
         var heard = new List<string>();
         Assert.True(w.Transport.DFU_StartScan((a, n) => heard.Add(a + " " + n)));
         w.Host.RunFor(0.5);
@@ -226,7 +226,7 @@ public class BLE_IOSTests
     {
         var w = new CarLinkWorld();
         var car = w.AddCar();
-        w.AddCar("C0:FF:EE:00:00:02");
+        w.AddCar("C0:FF:EE:00:00:20");
         w.Transport.StartScan([BLE_Base.ZAVRO_SERVICE_UUID], (_, _) => { }, (_, _, _, _) => { });
         w.Host.RunFor(0.3);
         w.Connect();
@@ -249,7 +249,7 @@ public class BLE_IOSTests
     public void FirmwareTransferGoesToTheTransferEntryPoints()
     {
         var w = new CarLinkWorld();
-        w.Transport.DFU_StartFirmwareUpdate("C0:FF:EE:00:00:02", "dfutarg", "/data/zavro_fw.zip");
+        w.Transport.DFU_StartFirmwareUpdate("C0:FF:EE:00:00:20", "dfutarg", "/data/zavro_fw.zip");
         w.Transport.DFU_StopFirmwareUpdate();
         Assert.Equal(["start /data/zavro_fw.zip", "stop"], w.Transfers);
         Assert.False(w.Transport.DFU_RequiresDisconnectB4Update);

@@ -113,8 +113,8 @@ public class BluetoothManagerConnectionTests
     public void AScanAnswersAPendingConnectWithFalseAndReportsEachCarOnce()
     {
         var w = new LinkManagerWorld();
-        w.AddCar("C0:FF:EE:00:00:01");
-        w.AddCar("C0:FF:EE:00:00:02");
+        w.AddCar("C0:FF:EE:00:00:10");
+        w.AddCar("C0:FF:EE:00:00:20");
         w.Manager.ConnectToDevice("C0:FF:EE:00:00:09", w.OnResult);
         w.Host.RunFor(0.3);
         var found = new List<string>();
@@ -123,7 +123,7 @@ public class BluetoothManagerConnectionTests
         w.Host.RunFor(1);
 
         Assert.Equal([false], w.Results);
-        Assert.Equal(["C0:FF:EE:00:00:01 Zavro-C0FFEE000001", "C0:FF:EE:00:00:02 Zavro-C0FFEE000002"], found.Distinct().Order());
+        Assert.Equal(["C0:FF:EE:00:00:10 Zavro-C0FFEE000010", "C0:FF:EE:00:00:20 Zavro-C0FFEE000020"], found.Distinct().Order());
         Assert.Equal("C0:FF:EE:00:00:09", w.Manager.m_ShouldBeConnectedToDevice);
     }
 

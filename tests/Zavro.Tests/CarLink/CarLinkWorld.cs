@@ -10,7 +10,7 @@ namespace Zavro.Tests.CarLink;
 /// </summary>
 public sealed class CarLinkWorld
 {
-    public const string CarAddress = "C0:FF:EE:00:00:01";
+    public const string CarAddress = "C0:FF:EE:00:00:10";
 
     public CarLinkWorld()
     {

@@ -10,7 +10,7 @@ public class EmulatedCarRadioTests
     [Theory]
     [InlineData(BleMode.Emulated, false)]
     [InlineData(BleMode.System, true)] // no transport for the system's adapter yet: the emulated radio stands in
-    public void TheDesktopRadioHasTwoCarsThatTheLinkFinds(BleMode mode, bool warned)
+    public void TheDesktopRadioHasThreeCarsThatTheLinkFinds(BleMode mode, bool warned)
     {
         var host = new HeadlessHost(new Platform.Engine.Engine(), 0.02);
         Assert.False(LinkPlatform.IsBluetoothPlatform(host.Engine));
@@ -25,7 +25,7 @@ public class EmulatedCarRadioTests
 
         Assert.True(LinkPlatform.IsBluetoothPlatform(host.Engine));
         Assert.IsType<BLE_IOS>(manager.BLEInterface);
-        Assert.Equal(["Zavro-C0FFEE000001", "Zavro-C0FFEE000002"], found.Order());
+        Assert.Equal(["Zavro-C0FFEE000010", "Zavro-C0FFEE000020", "Zavro-C0FFEE000030"], found.Order());
         Assert.Equal(warned, log.Contains(LogLevel.Warning, "system's Bluetooth adapter"));
     }
 }

@@ -12,7 +12,7 @@ namespace Zavro.Tests.CarLink;
 /// </summary>
 public sealed class LinkManagerWorld
 {
-    public const string CarAddress = "C0:FF:EE:00:00:01";
+    public const string CarAddress = "C0:FF:EE:00:00:10";
     public const double Step = 0.02;
 
     public LinkManagerWorld(bool withRadio = true, bool withPlayer = true, bool simulate = false)

@@ -42,11 +42,11 @@ public sealed class AppCockpitSourcesTests : IDisposable
         var (engine, host) = _app.Start(reachable: true);
         Assert.True(host.RunUntil(() => engine.FindObjectOfType<LoginScreen>() is not null, 30), "The login screen did not open.");
         var database = DatabaseManager.Instance(engine)!;
-        database.AddPlayerDataEntry("1", "Driver", "Driver", "Driver", "driver@zavro.example", 0, "C0:FF:EE:00:00:01", "mock-access-token");
+        database.AddPlayerDataEntry("1", "Driver", "Driver", "Driver", "driver@zavro.example", 0, "c0:ff:ee:00:00:10", "mock-access-token");
         var info = database.FetchDBInfo()!;
         info.last_player_id = "1";
         database.UpdateDBInfo(info);
         database.AddCarData(new DBCarData { id = "1", name = "Coupe" });
-        database.AddPlayerCarDataEntry(new NewCarConfig("Coupe", "1", "C0:FF:EE:00:00:01", "1", "link-1", "Z-0001", "Founders", 0, "", 100));
+        database.AddPlayerCarDataEntry(new NewCarConfig("Coupe", "1", "c0:ff:ee:00:00:10", "1", "link-1", "Z-0001", "Founders", 0, "", 100));
     }
 }

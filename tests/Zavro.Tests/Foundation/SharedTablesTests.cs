@@ -18,6 +18,6 @@ public class SharedTablesTests
     {
         Assert.True(Record.Exception(write) is NotSupportedException, table);
         Assert.Equal(1030023, DatabaseManager.updateVersions[^1]);
-        Assert.Equal("C0:FF:EE:00:00:01", EmulatedCarRadio.CarAddresses[0]);
+        Assert.Equal("C0:FF:EE:00:00:10", EmulatedCarRadio.CarAddresses[0]);
     }
 }

@@ -73,7 +73,7 @@ public sealed class EmulatedCarFrameInputTests(ITestOutputHelper output)
 
     private static (EmulatedCar, GattCharacteristic) NewCar()
     {
-        var car = new EmulatedCar(new EmulatedRadio(new Engine()), "C0:FF:EE:00:00:01");
+        var car = new EmulatedCar(new EmulatedRadio(new Engine()), "C0:FF:EE:00:00:10");
         var rx = car.Peripheral.Services.SelectMany(s => s.Characteristics).Single(c => c.Uuid == EmulatedCar.RxUuid);
         return (car, rx);
     }

@@ -21,8 +21,8 @@ namespace Zavro.Tests.Game;
 public sealed class FreestyleEndToEndTests : IDisposable
 {
     private const string Card = "LoginCanvas/LoginScreen/Card/";
-    private const string CarUid = "C0:FF:EE:00:00:01";
-    private const string CarAddress = "C0:FF:EE:00:00:01";
+    private const string CarUid = "c0:ff:ee:00:00:10";
+    private const string CarAddress = "c0:ff:ee:00:00:10";
     private const string StartStop = "DriveCanvas/ScreenDrive/DriveButtons/StartStopButton";
 
     private readonly string _data = Directory.CreateTempSubdirectory("zavro-freestyle-").FullName;

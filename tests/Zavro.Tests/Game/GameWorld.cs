@@ -25,8 +25,8 @@ namespace Zavro.Tests.Game;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public const string CarAddress = "C0:FF:EE:00:00:01";
-    public const string CarUid = "C0FFEE000001";
+    public const string CarAddress = "C0:FF:EE:00:00:10";
+    public const string CarUid = "c0:ff:ee:00:00:10";
     public const string DefaultKey = "hard";
 
     /// <summary>The shipped condition that is not the default: the player's own default in this world.</summary>

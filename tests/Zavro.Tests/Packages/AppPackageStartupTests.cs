@@ -32,14 +32,14 @@ public sealed class AppPackageStartupTests : IDisposable
         Assert.Contains(nameof(AssetBundleManager), finished);
         Assert.True(LocalPlayer.Instance(engine)!.IsLoggedIn);
         Assert.Equal(StartupProcessType.Success, Card(engine, "Check Car Setups"));
-        Assert.Equal(StartupProcessType.Success, Card(engine, "Car Updated\nC0:FF:EE:00:00:01"));
+        Assert.Equal(StartupProcessType.Success, Card(engine, "Car Updated\nc0:ff:ee:00:00:10"));
         Assert.Equal(StartupProcessType.Success, Card(engine, "Download Car Bundle\nCoupe"));
         Assert.Equal(StartupProcessType.Success, Card(engine, "Download Car Bundle\nRoadster"));
         Assert.Equal(StartupProcessType.Success, Card(engine, "Download Inventory Bundle"));
 
         var database = DatabaseManager.Instance(engine)!;
         Assert.Equal(["rwd_coupe", "rwd_roadster", "trophies"], database.Connection.Table<DBAssetBundle>().ToList().Select(r => r.name).Order(StringComparer.Ordinal));
-        Assert.Equal("rwd_coupe", database.FetchPlayerCarDataByCarID("1", "C0:FF:EE:00:00:01")!.asset_bundle_name);
+        Assert.Equal("rwd_coupe", database.FetchPlayerCarDataByCarID("1", "c0:ff:ee:00:00:10")!.asset_bundle_name);
         var technicalName = database.FetchCarData("1")!.technical_name!;
         var details = AssetBundleManager.Instance(engine)!.LoadAsset<CarDetails>("rwd_coupe", technicalName)!;
         Assert.Equal((320, 200), (details.CardImage!.Width, details.CardImage.Height));
@@ -68,14 +68,14 @@ public sealed class AppPackageStartupTests : IDisposable
         var (engine, host) = Start(reachable: true);
         Assert.True(host.RunUntil(() => engine.FindObjectOfType<LoginScreen>() is not null, 30), "The login screen did not open.");
         var database = DatabaseManager.Instance(engine)!;
-        database.AddPlayerDataEntry("1", "Driver", "Driver", "Driver", "driver@zavro.example", 0, "C0:FF:EE:00:00:01", "mock-access-token");
+        database.AddPlayerDataEntry("1", "Driver", "Driver", "Driver", "driver@zavro.example", 0, "c0:ff:ee:00:00:10", "mock-access-token");
         var info = database.FetchDBInfo()!;
         info.last_player_id = "1";
         database.UpdateDBInfo(info);
         database.AddCarData(new DBCarData { id = "1", name = "Coupe" });
         database.AddCarData(new DBCarData { id = "2", name = "Roadster" });
-        database.AddPlayerCarDataEntry(new NewCarConfig("Coupe", "1", "C0:FF:EE:00:00:01", "1", "link-1", "Z-0001", "Founders", 0, "", 100));
-        database.AddPlayerCarDataEntry(new NewCarConfig("Roadster", "1", "C0:FF:EE:00:00:02", "2", "link-2", "Z-0002", "Founders", 0, "rwd_roadster", 110));
+        database.AddPlayerCarDataEntry(new NewCarConfig("Coupe", "1", "c0:ff:ee:00:00:10", "1", "link-1", "Z-0001", "Founders", 0, "", 100));
+        database.AddPlayerCarDataEntry(new NewCarConfig("Roadster", "1", "c0:ff:ee:00:00:20", "2", "link-2", "Z-0002", "Founders", 0, "rwd_roadster", 110));
     }
 
     private static StartupManager? Startup(Engine engine) => engine.FindObjectOfType<StartupManager>(includeInactive: true);

@@ -58,19 +58,19 @@ internal sealed class CardScreenApp : IDisposable
     }
 
     /// <summary>
-    /// Both emulated cars of the radio, added as the add-car screen adds what its scan found: the Roadster
-    /// first, then the Coupe, which as the last one added is the current car and sorts first.
+    /// The two emulated cars of the mock garage, added as the add-car screen adds what its scan found: the
+    /// Roadster first, then the Coupe, which as the last one added is the current car and sorts first.
     /// </summary>
     public void AddTheEmulatedCars()
     {
-        foreach (var address in EmulatedCarRadio.CarAddresses.Reverse()) AddScannedCar(address);
+        foreach (var address in EmulatedCarRadio.CarAddresses.Take(2).Reverse()) AddScannedCar(address);
     }
 
     /// <summary>What the add-car screen does with a car its scan found: the car's record from the backend, its sets, the player's row with the scanned address.</summary>
     private void AddScannedCar(string address)
     {
-        // A car's uid is its link address.
-        var uid = address;
+        // A car's uid is its link address in lower case.
+        var uid = address.ToLowerInvariant();
         var cars = CarDataManager.Instance(Engine)!;
         var database = DatabaseManager.Instance(Engine)!;
         // The mock detail answers the car its selection names, as a developer would pick it for the car at hand.

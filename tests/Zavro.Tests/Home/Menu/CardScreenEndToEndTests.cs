@@ -34,23 +34,23 @@ public sealed class CardScreenEndToEndTests : IDisposable
         var deck = CardDeckCycleManager.Instance(engine)!;
         Assert.Equal(["Coupe", "Roadster"], menu.m_carList!.Select(c => c.m_DBCarData!.name));
         Assert.Equal([false, false, true], deck.m_CarCards.Select(c => c.IsAddCarCard));
-        Assert.Equal("C0:FF:EE:00:00:01", player.CurrentCarUID);
+        Assert.Equal("c0:ff:ee:00:00:10", player.CurrentCarUID);
 
         // A drag that starts on the bar of buttons leaves the deck.
         driver.DragAt(driver.CenterOf("MenuCanvas/MenuMain/Buttons/Version"), new System.Numerics.Vector2(-400f, 0f));
         host.RunFor(0.5);
         Assert.Equal(0f, deck._deckPosition);
-        Assert.Equal("C0:FF:EE:00:00:01", player.CurrentCarUID);
+        Assert.Equal("c0:ff:ee:00:00:10", player.CurrentCarUID);
 
         // A finger drags the deck left by more than a card's sensitivity: the deck settles on the second car, which becomes current.
         driver.Drag("MenuCanvas/MenuMain/Deck", new System.Numerics.Vector2(-400f, 0f));
         Assert.True(host.RunUntil(() => !deck.InTransition && menu.m_currentIndex == 1, 3), "The deck did not settle on the second car.");
-        Assert.Equal("C0:FF:EE:00:00:02", player.CurrentCarUID);
-        Assert.Equal("C0:FF:EE:00:00:02", DatabaseManager.Instance(engine)!.FetchPlayerData(player.ID!)!.active_car);
+        Assert.Equal("c0:ff:ee:00:00:20", player.CurrentCarUID);
+        Assert.Equal("c0:ff:ee:00:00:20", DatabaseManager.Instance(engine)!.FetchPlayerData(player.ID!)!.active_car);
 
         Assert.True(driver.IsInteractable(QuickDrive));
         driver.Click(QuickDrive);
-        Assert.Equal("C0:FF:EE:00:00:02", player.CurrentCarUID);
+        Assert.Equal("c0:ff:ee:00:00:20", player.CurrentCarUID);
         _app.AnswerPermission();
         var drive = _app.Globals.m_Drive.m_DriveScreen!;
         Assert.True(host.RunUntil(() => drive.GameObject.ActiveInHierarchy && !_app.Fade.BlocksInput, 10), "The drive screen did not show.");
@@ -75,6 +75,6 @@ public sealed class CardScreenEndToEndTests : IDisposable
         driver.Click(CardScreenApp.CarDisplayBack);
         Assert.True(host.RunUntil(() => menu.GameObject.ActiveSelf && !_app.Fade.BlocksInput, 2), "The card screen did not come back.");
         _app.AssertOnlyTheCardScreenIsShown();
-        Assert.Equal("C0:FF:EE:00:00:02", player.CurrentCarUID);
+        Assert.Equal("c0:ff:ee:00:00:20", player.CurrentCarUID);
     }
 }
