@@ -30,6 +30,8 @@ public class StaticStateTests
         "Zavro.GameLogic.GameModeBase.OnGameEnter",
         "Zavro.GameLogic.GameModeBase.OnRaceStart",
         "Zavro.GameLogic.GameModeBase.OnTargetCrossed",
+        "Zavro.UI.ScreenCDResultsGymkhanaSP.OnRaceEnd",
+        "Zavro.UI.ScreenCDResultsRaceSP.OnRaceEnd",
 
         // The sound device's callback carries no pointer of ours: the one open output is found here.
         "Zavro.Platform.Audio.RaylibAudioOutput._open",
