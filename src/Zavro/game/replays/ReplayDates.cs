@@ -22,6 +22,9 @@ public static class ReplayDates
         }
     }
 
+    /// <summary>The UTC ticks of a packed date for ordering; a value that is no date sorts first.</summary>
+    public static long SortKey(long packed) => TryLocal(packed, out var local) ? local.ToUniversalTime().Ticks : long.MinValue;
+
     /// <summary>"yyyy-MM-dd HH:mm:ss", or "-" for a value that is no date.</summary>
     public static string Text(long packed) =>
         TryLocal(packed, out var local) ? local.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "-";

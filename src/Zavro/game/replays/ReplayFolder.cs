@@ -21,18 +21,21 @@ public static class ReplayFolder
     public static List<string> GetReplayFiles(Engine engine, string? carDataID, bool recent)
     {
         var result = new List<string>();
-        var files = new List<(string Path, DateTime Created, string Name)>();
+        var files = new List<(string Path, DateTime Created, long Date, string Name)>();
         foreach (var (path, header) in Headers(engine))
         {
             if (!string.Equals(header.m_CarDataID, carDataID, StringComparison.Ordinal)) continue;
             var name = Path.GetFileName(path);
             if (name.StartsWith(PREFIX_LATEST_REPLAY, StringComparison.Ordinal) != recent) continue;
-            files.Add((path, CreationTime(path, header), name));
+            files.Add((path, CreationTime(path, header), header.m_DateTimeCreated, name));
         }
         files.Sort((a, b) =>
         {
+            // files written within one tick of the file system's clock fall back on their headers' dates
             var byTime = b.Created.CompareTo(a.Created);
-            return byTime != 0 ? byTime : string.CompareOrdinal(a.Name, b.Name);
+            if (byTime != 0) return byTime;
+            var byDate = ReplayDates.SortKey(b.Date).CompareTo(ReplayDates.SortKey(a.Date));
+            return byDate != 0 ? byDate : string.CompareOrdinal(a.Name, b.Name);
         });
         foreach (var file in files) result.Add(file.Path);
         return result;

@@ -26,6 +26,7 @@ public sealed class ReplayManager : Behaviour
     private LoadJob? _job;
     private bool _pending;
     private string _address = "";
+    private float _duration;
 
     public ReplayManager()
     {
@@ -33,8 +34,8 @@ public sealed class ReplayManager : Behaviour
         _onConnectResult = OnConnectResult;
     }
 
-    /// <summary>The last loaded replay; none before the first load or after a failed one.</summary>
-    public ReplayData? m_currentReplayData { get; private set; }
+    /// <summary>The last loaded replay; none before the first load, while one loads, or after a failed one.</summary>
+    public ReplayData? m_currentReplayData => _job?.Final is true ? _job.Replay : null;
 
     /// <summary>The frames still to send.</summary>
     public Queue<ReplayPacket> m_currentReplayDataQueue { get; } = new();
@@ -147,7 +148,7 @@ public sealed class ReplayManager : Behaviour
         }
         var elapsed = (float)(Engine.Time.FixedTimeAsDouble - m_fReplayStartTime);
         if (m_currentReplayDataQueue.Peek().TimeIndex < elapsed) link.SendDrive(m_currentReplayDataQueue.Dequeue(), true);
-        m_onProgressChanged?.Invoke(elapsed, m_currentReplayData?.m_duration ?? 0f);
+        m_onProgressChanged?.Invoke(elapsed, _duration);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -186,6 +187,7 @@ public sealed class ReplayManager : Behaviour
             return;
         }
         m_currentReplayDataQueue.Clear();
+        _duration = replay.m_duration;
         foreach (var packet in replay.m_ReplayData) m_currentReplayDataQueue.Enqueue(packet);
         m_onProgressChanged = onProgressChanged;
         Link?.ConnectToDevice(_address, _onConnectResult);
@@ -264,8 +266,6 @@ public sealed class ReplayManager : Behaviour
             while (job.State == EReplayLoadState.Loading) yield return null;
             inflated.Dispose();
         }
-        // a later load owns the current replay
-        if (ReferenceEquals(_job, job)) m_currentReplayData = job.Replay;
         onDataLoaded?.Invoke();
     }
 
@@ -279,6 +279,8 @@ public sealed class ReplayManager : Behaviour
         private int _state;
 
         public EReplayLoadState State => (EReplayLoadState)Volatile.Read(ref _state);
+
+        public bool Final => State is EReplayLoadState.Succeeded or EReplayLoadState.Failed;
 
         public ReplayData? Replay { get; private set; }
 
