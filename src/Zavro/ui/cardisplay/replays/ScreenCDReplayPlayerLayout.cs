@@ -20,6 +20,8 @@ public static class ScreenCDReplayPlayerLayout
     private const float DateWidth = 300f;
     private const float DurationWidth = 140f;
 
+    private static readonly SelectableColors RowButtonColors = new(Theme.Surface, Theme.SurfaceHover, Theme.SurfacePressed, Theme.Disabled);
+
     /// <summary>The sub-screen's object under <paramref name="content"/>, hidden; the display shows it.</summary>
     public static ScreenCDBase Build(Engine engine, GameObject content)
     {
@@ -65,7 +67,7 @@ public static class ScreenCDReplayPlayerLayout
 
         var play = Theme.Factory.CreateButton(pane.GameObject, "ButtonPlayStop", "", primary: true);
         var playRect = (RectTransform)play.Transform;
-        playRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(PlaySize, PlaySize));
+        playRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(PlaySize, PlaySize));
         play.Label?.GameObject.SetActive(false);
         var icon = Theme.Factory.CreateImage(play.GameObject, "Icon", Theme.Text);
         icon.RectTransform.Fill(Theme.Spacing);
@@ -77,13 +79,14 @@ public static class ScreenCDReplayPlayerLayout
         play.Clicked += screen.ToggleReplay;
 
         var time = Theme.Factory.CreateLabel(pane.GameObject, "Time", "0:00:000", Theme.HeadingSize);
-        time.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(PaneWidth, 44f));
+        // time and slider stay with the button, whatever the height
+        time.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, PlaySize / 2f), new Vector2(PaneWidth, 44f));
         time.HorizontalAlignment = TextAlignment.Center;
         time.Color = Theme.Highlight;
         screen.m_textTime = time;
 
         var slider = Theme.Factory.CreateSlider(pane.GameObject, "Progress");
-        ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(PaneWidth - 2f * Theme.Spacing, 40f));
+        ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, PlaySize / 2f + 64f), new Vector2(PaneWidth - 2f * Theme.SpacingLarge, 40f));
         // progress is shown, not set
         slider.Interactable = false;
         screen.m_sliderProgress = slider;
@@ -152,6 +155,8 @@ public static class ScreenCDReplayPlayerLayout
     private static Button RowButton(GameObject row, string name, string key, int slot)
     {
         var button = Theme.Factory.CreateButton(row, name, "");
+        // darker than the row it sits on
+        button.Colors = RowButtonColors;
         var x = -(Theme.SpacingSmall + slot * (RowButtonWidth + Theme.SpacingSmall));
         ((RectTransform)button.Transform).Place(new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(RowButtonWidth, RowHeight - 2f * Theme.SpacingSmall));
         button.Label!.ShrinkToFit = true;
