@@ -1,5 +1,5 @@
-using Zavro.CarEmulator;
 using Xunit.Abstractions;
+using Zavro.CarEmulator;
 using Zavro.Platform.Input;
 
 namespace Zavro.Tests.Replays;
