@@ -64,6 +64,7 @@ public sealed class ReplayFileTests
         { "a string at the root", () => ReplayFixtures.FileWithStream(ReplayFile.HeaderBlock(ReplayFixtures.Replay())) },
         { "not a stream", () => ReplayFixtures.FileWithStream(Encoding.ASCII.GetBytes("hello, replay")) },
         { "gzip bomb", () => ReplayFixtures.FileWithStream(new byte[ReplayFile.MaxInflatedBytes + 1]) },
+        { "packets of nothing", () => ReplayFixtures.FileWithStream(NullPackets(50_000_000)) },
     };
 
     [Theory]
@@ -83,6 +84,17 @@ public sealed class ReplayFileTests
             var cut = whole[..(whole.Length * i / 16)];
             Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(cut)));
         }
+    }
+
+    // The empty replay's packet array made long and filled by one record of that many nulls: a few bytes that claim a huge array.
+    private static byte[] NullPackets(int count)
+    {
+        var stream = ReplayFile.Serialize(ReplayFixtures.Replay(packets: 0));
+        var name = Encoding.ASCII.GetBytes("Zavro.ReplayPacket");
+        var array = stream.AsSpan().LastIndexOf((byte[])[7, 3, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 4, (byte)name.Length, .. name]);
+        Assert.True(array > 0);
+        BitConverter.GetBytes(count).CopyTo(stream, array + 10);
+        return [.. stream[..^1], 14, .. BitConverter.GetBytes(count), 11];
     }
 
     private static byte[] Length(byte[] file, int length)

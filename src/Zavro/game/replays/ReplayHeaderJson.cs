@@ -1,14 +1,13 @@
 using System.Text;
 using System.Text.Json;
 using Zavro.GameLogic;
+using Zavro.Platform.Common;
 
 namespace Zavro;
 
 /// <summary>The header of a replay as one JSON object keyed by the header's field names.</summary>
 internal static class ReplayHeaderJson
 {
-    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 64 };
-
     public static string Write(ReplayBasicData header)
     {
         ArgumentNullException.ThrowIfNull(header);
@@ -39,7 +38,7 @@ internal static class ReplayHeaderJson
         ArgumentNullException.ThrowIfNull(text);
         try
         {
-            using var document = JsonDocument.Parse(text, Options);
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = JsonTree.MaxDepth });
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ReplayFormatException("The replay header is not a JSON object.");
             var header = new ReplayBasicData();

@@ -12,8 +12,6 @@ namespace Zavro;
 /// </summary>
 internal static class ReplayNrbfReader
 {
-    private static readonly PayloadOptions Options = new();
-
     /// <summary>The one string a header block holds.</summary>
     /// <exception cref="ReplayFormatException">Anything else, or no valid stream.</exception>
     public static string ReadString(byte[] block)
@@ -47,7 +45,7 @@ internal static class ReplayNrbfReader
     {
         try
         {
-            return NrbfDecoder.Decode(stream, out records, Options, leaveOpen: true);
+            return NrbfDecoder.Decode(stream, out records, options: null, leaveOpen: true);
         }
         catch (Exception ex) when (ex is SerializationException or NotSupportedException or EndOfStreamException or DecoderFallbackException
             or ArgumentException or OverflowException or FormatException or IOException)
