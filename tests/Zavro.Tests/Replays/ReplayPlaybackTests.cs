@@ -128,6 +128,20 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void PausingTheAppStopsThePlayback()
+    {
+        Play(_world.Write("latest_pause", Replay(Enumerable.Range(0, 50).Select(i => i * 0.05f).ToArray())));
+        _world.Game.Run(0.3);
+
+        _world.Engine.SetApplicationPause(true);
+        _world.Engine.SetApplicationPause(false);
+
+        Assert.False(_world.Manager.IsPlayingReplay());
+        Assert.True(_world.Game.RunUntil(() => !_world.Car.Peripheral.IsConnected, 8), "The link did not close.");
+        Assert.InRange(Played().Count, 5, 8);
+    }
+
+    [Fact]
     public void AFileThatCannotBeLoadedShowsTheLoadErrorInsteadOfTheConnectPopup()
     {
         var path = _world.WriteBytes("latest_bad.rpl", [8, 0, 0, 0, 1, 2, 3]);
