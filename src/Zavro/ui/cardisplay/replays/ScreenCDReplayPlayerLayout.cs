@@ -87,8 +87,8 @@ public static class ScreenCDReplayPlayerLayout
 
         var slider = Theme.Factory.CreateSlider(pane.GameObject, "Progress");
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, PlaySize / 2f + 64f), new Vector2(PaneWidth - 2f * Theme.SpacingLarge, 40f));
-        // progress is shown, not set
-        slider.Interactable = false;
+        // progress is shown, not set: nothing of the slider takes a touch, and it keeps its accent fill
+        foreach (var graphic in slider.GameObject.GetComponentsInChildren<Graphic>()) graphic.RaycastTarget = false;
         screen.m_sliderProgress = slider;
     }
 
