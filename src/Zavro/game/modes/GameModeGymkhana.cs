@@ -70,17 +70,17 @@ public sealed partial class GameModeGymkhana : GameModeBase
     // At most one warning a frame, so a short limit gives them on consecutive frames.
     private void Warn(float left)
     {
-        if (_panel is not { } panel) return;
-        if (left <= 15f && !Has(Modifiers.TimeOut15)) Raise(Modifiers.TimeOut15, panel.Warning15Seconds);
-        else if (left <= 10f && !Has(Modifiers.TimeOut10)) Raise(Modifiers.TimeOut10, panel.Warning10Seconds);
-        else if (left <= 5f && !Has(Modifiers.TimeOut5)) Raise(Modifiers.TimeOut5, panel.Warning5Seconds);
-        else if (left <= 0f && !Has(Modifiers.TimeOut)) Raise(Modifiers.TimeOut, panel.TimeOutEvent);
+        if (left <= 15f && !Has(Modifiers.TimeOut15)) Raise(Modifiers.TimeOut15, _panel?.Warning15Seconds);
+        else if (left <= 10f && !Has(Modifiers.TimeOut10)) Raise(Modifiers.TimeOut10, _panel?.Warning10Seconds);
+        else if (left <= 5f && !Has(Modifiers.TimeOut5)) Raise(Modifiers.TimeOut5, _panel?.Warning5Seconds);
+        else if (left <= 0f && !Has(Modifiers.TimeOut)) Raise(Modifiers.TimeOut, _panel?.TimeOutEvent);
     }
 
-    private void Raise(Modifiers flag, PanelEvent warning)
+    // The flag is the game's record of the warning, kept with or without a panel to show it.
+    private void Raise(Modifiers flag, PanelEvent? warning)
     {
         GameModifiers |= flag;
-        warning.Invoke();
+        warning?.Invoke();
     }
 
     /// <summary>The finish line: in time, with no figure running, it ends the run with a fifth of the figure total.</summary>

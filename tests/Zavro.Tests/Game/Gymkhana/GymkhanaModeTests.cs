@@ -170,6 +170,18 @@ public sealed class GymkhanaModeTests : IDisposable
     }
 
     [Fact]
+    public void TheWarningsAreKeptInTheModifiersOnADriveScreenWithoutAGymkhanaPanel()
+    {
+        _world.Screen.GameObject.GetComponentInChildren<GymkhanaScoring>(includeInactive: true)!.GameObject.Destroy();
+        _world.Frame(0.02);
+        var mode = _world.StartMode<GameModeGymkhana>(new GameModeParameters { m_GameMode = EGameMode.Gymkhana, m_TimeLimit = 4f });
+        Assert.Null(mode.Panel);
+        _world.StartEngine();
+        Assert.True(_world.RunUntil(() => mode.GameModeState == EGameModeState.finished, 12));
+        Assert.Equal(Modifiers.MaskTimeOut | Modifiers.TimeOut, mode.PlayerStats!.GymkhanaModifiers & (Modifiers.MaskTimeOut | Modifiers.TimeOut));
+    }
+
+    [Fact]
     public void TheFinishIsIgnoredWhileAFigureRunsThenAcceptedWithAFifthOfTheTotalTruncated()
     {
         var run = new GymkhanaRun(_world);
