@@ -25,17 +25,31 @@ public sealed class GymkhanaEndToEndTests
         game.Engine.Services.Set<ILinkGame>(markers);
         game.Car.LayTrack([new GroundMarkerCue(8.0, SpeedMarker), new GroundMarkerCue(20.5, AngleMarker), new GroundMarkerCue(32.0, HalfTurnMarker)]);
 
-        game.Hold(7, Key.W);
-        for (var i = 0; i < 3; i++)
+        // The target events are process-wide: this run's are those whose first reading is one the log noted.
+        var targets = new List<RaceTargetEvent>();
+        void Take(RaceTargetEvent e)
         {
-            var side = i % 2 == 0 ? Key.D : Key.A;
-            game.Hold(0.6, side, Key.Space);
-            game.Hold(4, side, Key.W);
-            game.Hold(2.9, Key.W);
-            game.Hold(1, Key.S);
-            game.Hold(2, Key.W);
+            if (e.Orientations is [var first, ..] && markers.Passed.Any(m => (m.Speed, m.Angle) == (first.Speed, first.Angle))) targets.Add(e);
         }
-        Assert.True(game.Host.RunUntil(() => mode.GameModeState == EGameModeState.finished, 30), "The time did not run out.");
+        GameModeBase.OnTargetCrossed += Take;
+        try
+        {
+            game.Hold(7, Key.W);
+            for (var i = 0; i < 3; i++)
+            {
+                var side = i % 2 == 0 ? Key.D : Key.A;
+                game.Hold(0.6, side, Key.Space);
+                game.Hold(4, side, Key.W);
+                game.Hold(2.9, Key.W);
+                game.Hold(1, Key.S);
+                game.Hold(2, Key.W);
+            }
+            Assert.True(game.Host.RunUntil(() => mode.GameModeState == EGameModeState.finished, 30), "The time did not run out.");
+        }
+        finally
+        {
+            GameModeBase.OnTargetCrossed -= Take;
+        }
         Assert.InRange(mode.SessionTime, 60f, 60.1f);
         var stats = mode.PlayerStats!;
 
@@ -44,10 +58,15 @@ public sealed class GymkhanaEndToEndTests
         Assert.All(markers.Passed, m => Assert.True(m.Angle >= 10f, $"Code {m.Code} passed at {m.Angle} degrees."));
         var figures = stats.GymkhanaFigures;
         Assert.Equal([Figures.SpeedZavro, Figures.AngleZavro, Figures.Speed180], figures.Select(f => f.Figure));
-        // The singles score the car as the marker read it; the half turn at least its start.
+        // The singles score the car as the marker read it.
         Assert.Equal((int)(markers.Passed[0].Angle + markers.Passed[0].Speed * 35f), figures[0].Score);
         Assert.Equal((int)(markers.Passed[1].Angle * 6f + markers.Passed[1].Speed * 5.25f), figures[1].Score);
-        Assert.True(figures[2].Score > (int)(markers.Passed[2].Angle + markers.Passed[2].Speed * 8.75f), "The half turn scored no step.");
+        // The half turn: its start and each step it scored, as its target event carries them.
+        Assert.Equal([4, 5, 6], targets.Select(t => t.TargetCode));
+        var turn = targets[2].Orientations!;
+        Assert.InRange(turn.Length, 2, 5);
+        Assert.Equal(turn.Sum(o => (int)(o.Angle + o.Speed * 8.75f)), figures[2].Score);
+        Assert.Equal(figures.Select(f => f.Modifiers.ModifiedScore(f.Score)), targets.Select(t => t.Score));
         Assert.True(figures[0].Modifiers.HasFlag(Modifiers.First));
         Assert.All(figures.Skip(1), f => Assert.True(f.Modifiers.HasFlag(Modifiers.Combo), f.Modifiers.ToString()));
         Assert.All(figures, f => Assert.False(f.Modifiers.IsZeroScore()));
