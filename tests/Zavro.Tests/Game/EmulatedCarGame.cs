@@ -12,12 +12,12 @@ using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
 using Zavro.UI;
 
-namespace Zavro.Tests.Game.Gymkhana;
+namespace Zavro.Tests.Game;
 
 /// <summary>
 /// The app as the desktop program starts it, on the mock backend, with an emulated car on the radio: a
-/// registered player with the emulated car as the current car, ready to start a gymkhana or a race
-/// through the game manager and drive it on the keys while the car passes the markers of a laid track.
+/// registered player with the emulated car as the current car, ready to start a game through the game
+/// manager and drive it on the keys, while the car passes the markers of a laid track.
 /// </summary>
 internal sealed class EmulatedCarGame : IDisposable
 {
@@ -70,15 +70,28 @@ internal sealed class EmulatedCarGame : IDisposable
     /// <summary>Starts the game as a set-up screen does, connects, starts the engine and runs to the green light.</summary>
     public GameModeBase StartToGreen(GameModeParameters parameters)
     {
-        Game.StartGame(parameters, Globals.m_Screens.m_CardScreen);
+        var mode = EnterDrive(() => Game.StartGame(parameters, Globals.m_Screens.m_CardScreen));
+        StartEngine();
+        Assert.True(Host.RunUntil(() => mode.GameModeState == EGameModeState.running, 7), "The green light did not come.");
+        return mode;
+    }
+
+    /// <summary>Runs a start of the game manager, allows Bluetooth, and runs until the drive screen shows with the car connected.</summary>
+    public GameModeBase EnterDrive(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        start();
         AnswerPermission();
         Assert.True(Host.RunUntil(() => Screen.GameObject.ActiveInHierarchy && !ScreenTransition.Instance(Engine)!.BlocksInput, 10), "The drive screen did not show.");
         Assert.True(Car.Peripheral.IsConnected);
-        var mode = Game.CurrentGameMode!;
+        return Game.CurrentGameMode!;
+    }
+
+    /// <summary>The drive screen's start/stop button, until the engine runs.</summary>
+    public void StartEngine()
+    {
         Driver.Click(StartStop);
         Assert.True(Host.RunUntil(() => Facade.IsInputEnabled, 5), "The engine did not start.");
-        Assert.True(Host.RunUntil(() => mode.GameModeState == EGameModeState.running, 7), "The green light did not come.");
-        return mode;
     }
 
     /// <summary>Brakes to a stand and ends the game with the start/stop button, as a player does; runs until the car display shows.</summary>
@@ -118,6 +131,8 @@ internal sealed class EmulatedCarGame : IDisposable
         Driver.Click(Card + "RegisterPanel/Register");
         Assert.True(HostPump.Until(Host, () => Engine.FindObjectOfType<MenuMain>() is not null && !ScreenTransition.Instance(Engine)!.BlocksInput, 30),
             "The card screen was not shown.");
+        Assert.True(Player.IsLoggedIn);
+        // A new player is told over the card screen how points are sent; the note would cover the drive screen.
         Engine.FindObjectOfType<PopupInfoSendPoints>()!.OnCloseClicked();
     }
 
