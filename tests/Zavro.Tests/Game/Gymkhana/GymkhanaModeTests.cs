@@ -131,6 +131,25 @@ public sealed class GymkhanaModeTests : IDisposable
     }
 
     [Fact]
+    public void StraighteningOutClearsTheAngleOnlyAfterTheFirstFigureSoTheSameDirectionScoresAgain()
+    {
+        // The car stands: no slip, no direction; before the first figure that clears nothing.
+        var run = new GymkhanaRun(_world);
+        _world.Run(0.5);
+        Assert.Equal(Modifiers.None, run.Stats.GymkhanaModifiers & Modifiers.ClearAngle);
+        Assert.DoesNotContain("clear", run.Raised);
+
+        run.Marker(4);
+        _world.Run(0.5);
+        Assert.Single(run.Raised, "clear");
+        run.Marker(5);
+        var second = run.Stats.GymkhanaFigures[1].Modifiers;
+        Assert.Equal(Modifiers.SameDirection | Modifiers.ClearAngle, second & (Modifiers.SameDirection | Modifiers.ClearAngle));
+        // 20 degrees at 5 m/s through an angle marker, in full.
+        Assert.Equal(20 * 6 + 26, run.Scores[1].Score);
+    }
+
+    [Fact]
     public void AZeroedRotatingFigureEndsAtOnceWithoutItsPauseOrSteps()
     {
         var run = new GymkhanaRun(_world);
