@@ -108,6 +108,20 @@ public sealed class RaceModeTests : IDisposable
     }
 
     [Fact]
+    public void ATimeLimitEndsTheRaceWhenItRunsOutWithTheLapsDrivenSoFar()
+    {
+        var mode = _world.StartMode<GameModeRace>(new GameModeParameters { m_GameMode = EGameMode.Race, m_Laps = 3, m_TimeLimit = 2f });
+        _world.StartEngine();
+        Assert.True(_world.RunUntil(() => mode.GameModeState == EGameModeState.running, 6));
+        mode.OnStartFinishCrossed(null);
+        Assert.True(_world.RunUntil(() => mode.GameModeState == EGameModeState.finished, 3));
+        Assert.InRange(mode.SessionTime, 2f, 2.05f);
+        Assert.Equal(mode.SessionTime, mode.PlayerStats!.TotalRaceTime);
+        Assert.Equal([0f, 0f, 0f], mode.PlayerStats.LapTimes!);
+        Assert.Equal(1, mode.m_currentLap);
+    }
+
+    [Fact]
     public void MarkersSwitchTheGroundInEveryStateAndRaiseTheirTargetEventWithScoreZero()
     {
         var run = new RaceRun(_world, 1);
