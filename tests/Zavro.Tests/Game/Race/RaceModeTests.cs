@@ -82,6 +82,8 @@ public sealed class RaceModeTests : IDisposable
         Assert.Equal([1f, 1f, 0f], run.Mode.m_lapTimes!);
         Assert.Equal("kept", run.BestText);
         Frames(16);
+        // The clock shows the lap being driven.
+        Assert.Equal("00:00:500", _world.Globals.m_Drive.m_TimeTextElement!.Text);
         run.Cross();
         Assert.Equal(0.5f, run.Mode.m_fastestLap);
         Assert.Equal("0:00:500", run.BestText);
