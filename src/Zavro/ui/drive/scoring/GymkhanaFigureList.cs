@@ -26,16 +26,10 @@ public sealed class GymkhanaFigureList
     /// <summary>Our own figures; a picture the content lacks (or a world without content) leaves its place empty.</summary>
     public static GymkhanaFigureList Load(ContentFolder? content)
     {
-        Sprite? Signet(string name)
-        {
-            var path = content?.GetPath(SignetFolder + name + ".png");
-            return path is not null && File.Exists(path) ? Sprite.Load(path) : null;
-        }
-
         var list = new GymkhanaFigureList();
         void Add(Figures figure, string name, bool onScreen, string voice, bool stinger)
         {
-            var signet = Signet(name);
+            var signet = Signet(content, name);
             list.Figures[figure] = new Figure
             {
                 OnscreenSignet = onScreen ? signet : null,
@@ -54,5 +48,12 @@ public sealed class GymkhanaFigureList
         Add(GameLogic.Figures.Angle360, "angle_360", onScreen: true, "voice_angle_360", stinger: true);
         Add(GameLogic.Figures.FinishLine, "finish_line", onScreen: true, "voice_finish_line", stinger: true);
         return list;
+    }
+
+    /// <summary>A picture of the figures' folder; none when the content lacks it.</summary>
+    public static Sprite? Signet(ContentFolder? content, string name)
+    {
+        var path = content?.GetPath(SignetFolder + name + ".png");
+        return path is not null && File.Exists(path) ? Sprite.Load(path) : null;
     }
 }

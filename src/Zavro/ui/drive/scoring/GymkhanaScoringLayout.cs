@@ -37,8 +37,8 @@ public static class GymkhanaScoringLayout
         var panel = root.AddComponent<GymkhanaScoring>();
         panel.FigureList = GymkhanaFigureList.Of(engine);
         var signets = engine.Services.Get<Platform.Storage.ContentFolder>();
-        panel.ArrowLeft = Signet(signets, "arrow_left");
-        panel.ArrowRight = Signet(signets, "arrow_right");
+        panel.ArrowLeft = GymkhanaFigureList.Signet(signets, "arrow_left");
+        panel.ArrowRight = GymkhanaFigureList.Signet(signets, "arrow_right");
         BuildDisplay(root, panel);
         BuildReadouts(root, panel);
         var stack = Theme.Factory.CreateRect(root, "Stack");
@@ -47,12 +47,6 @@ public static class GymkhanaScoringLayout
         panel.Template = BuildEntry;
         GymkhanaSounds.Bind(panel);
         return panel;
-    }
-
-    private static Sprite? Signet(Platform.Storage.ContentFolder? content, string name)
-    {
-        var path = content?.GetPath(GymkhanaFigureList.SignetFolder + name + ".png");
-        return path is not null && File.Exists(path) ? Sprite.Load(path) : null;
     }
 
     /// <summary>The large display: picture, name and score, popped by the "Score" trigger, with the badge the combo bools choose.</summary>
