@@ -44,7 +44,7 @@ public class BLE_IOSTests
     {
         using var log = new CapturingLogSink();
         var w = new CarLinkWorld();
-        var transport = new BLE_IOS(w.Radio.CreateCentral(), _ => { }, _ => { }, () => { }); // never initialised
+        var transport = new BLE_IOS(w.Radio.CreateCentral(), _ => { }, (_, _) => { }, () => { }); // never initialised
         Assert.False(transport.StartScan([BLE_Base.ZAVRO_SERVICE_UUID], null, null));
         Assert.True(log.Contains(LogLevel.Error, "BLE disabled"));
         Assert.False(transport.DFU_StartScan(null));
@@ -251,7 +251,7 @@ public class BLE_IOSTests
         var w = new CarLinkWorld();
         w.Transport.DFU_StartFirmwareUpdate("C0:FF:EE:00:00:20", "dfutarg", "/data/zavro_fw.zip");
         w.Transport.DFU_StopFirmwareUpdate();
-        Assert.Equal(["start /data/zavro_fw.zip", "stop"], w.Transfers);
+        Assert.Equal(["start C0:FF:EE:00:00:20 /data/zavro_fw.zip", "stop"], w.Transfers);
         Assert.False(w.Transport.DFU_RequiresDisconnectB4Update);
     }
 }

@@ -16,7 +16,7 @@ public class BLE_IOS : BLE_Base
 
     private readonly IBleCentral _central;
     private readonly Action<byte[]> _onDataReceived;
-    private readonly Action<string> _startFirmwareTransfer;
+    private readonly Action<string, string> _startFirmwareTransfer;
     private readonly Action _stopFirmwareTransfer;
     private readonly byte[] _driveFrame = new byte[CarFrames.DriveFrameLength];
     private readonly List<string> m_previouslyFoundDevices = [];
@@ -28,9 +28,9 @@ public class BLE_IOS : BLE_Base
 
     /// <param name="central">The radio.</param>
     /// <param name="onDataReceived">Takes every notification of the connected car.</param>
-    /// <param name="startFirmwareTransfer">Starts the firmware transfer of the package at a path.</param>
+    /// <param name="startFirmwareTransfer">Starts the firmware transfer of the package at a path (address, path).</param>
     /// <param name="stopFirmwareTransfer">Aborts the firmware transfer.</param>
-    public BLE_IOS(IBleCentral central, Action<byte[]> onDataReceived, Action<string> startFirmwareTransfer, Action stopFirmwareTransfer)
+    public BLE_IOS(IBleCentral central, Action<byte[]> onDataReceived, Action<string, string> startFirmwareTransfer, Action stopFirmwareTransfer)
     {
         ArgumentNullException.ThrowIfNull(central);
         ArgumentNullException.ThrowIfNull(onDataReceived);
@@ -142,7 +142,7 @@ public class BLE_IOS : BLE_Base
 
     public override bool DFU_RequiresDisconnectB4Update => false;
 
-    public override void DFU_StartFirmwareUpdate(string deviceAddress, string deviceName, string fileURI) => _startFirmwareTransfer(fileURI);
+    public override void DFU_StartFirmwareUpdate(string deviceAddress, string deviceName, string fileURI) => _startFirmwareTransfer(deviceAddress, fileURI);
 
     public override void DFU_StopFirmwareUpdate() => _stopFirmwareTransfer();
 
