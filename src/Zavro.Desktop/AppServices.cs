@@ -1,5 +1,6 @@
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
+using Zavro.Platform.Dfu;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
@@ -25,6 +26,7 @@ public static class AppServices
             Developer = options.Developer || DevelopmentObjects.InThisBuild,
         };
         var clock = new SystemClock();
+        var radio = EmulatedCarRadio.Create(engine, launch.Ble);
         new WorldContext
         {
             Data = data,
@@ -37,8 +39,9 @@ public static class AppServices
             Language = new LocaleEnvironment(),
             Clock = clock,
             TextMeasurer = FontLibrary.Default,
-            BleCentral = EmulatedCarRadio.Create(engine, launch.Ble).CreateCentral(),
+            BleCentral = radio.CreateCentral(),
         }.Install(engine);
+        engine.Services.Set<IFirmwareTransfer>(launch.Ble == BleMode.System ? new SystemFirmwareTransfer(engine.MainThread) : new EmulatedFirmwareTransfer(radio));
         engine.Services.Set(launch);
         Log.Info("App", $"Data folder: {data.Path}");
     }

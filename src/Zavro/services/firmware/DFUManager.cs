@@ -3,8 +3,10 @@ using System.Globalization;
 using Tessarin.Localizations;
 using Tessarin.Startup;
 using Zavro.Platform.Common;
+using Zavro.Platform.Dfu;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
+using Zavro.Platform.Storage;
 using Zavro.UI;
 
 namespace Zavro;
@@ -143,6 +145,13 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
             popup.CloseScreen();
             return;
         }
+        if (!IsSafeAddress(FirmwareURI))
+        {
+            Log.Error(Category, "The firmware address \"" + FirmwareURI + "\" is neither https nor the content folder.");
+            Globals.showErrorPopup(Engine, Text(DownloadFailedKey, DownloadFailedText), null);
+            popup.CloseScreen();
+            return;
+        }
         SetState(EFirmwareUpdateState.Downloading);
         var cars = CarDataManager.Instance(Engine) ?? throw new InvalidOperationException("The car data manager has not started.");
         StartRoutine(cars.FetchFirmwareZip(FirmwareURI, localFirmwareName, OnFirmwareZipDownloaded, OnFirmwareZipProgress));
@@ -153,6 +162,7 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
 
     private void OnFirmwareZipDownloaded(bool bSuccess)
     {
+        if (bSuccess && !IsUsablePackage()) bSuccess = false;
         if (!bSuccess)
         {
             Globals.showErrorPopup(Engine, Text(DownloadFailedKey, DownloadFailedText), null);
@@ -264,6 +274,32 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
         Link.DisconnectDevice(false);
         Link.StopScan();
         updateScreen?.CloseScreen();
+    }
+
+    // Only https, or the content folder written out as file://, which the mock answers name.
+    private bool IsSafeAddress(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme == Uri.UriSchemeHttps) return true;
+        if (uri.Scheme != Uri.UriSchemeFile || !address.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) return false;
+        var content = Path.GetFullPath(Engine.Services.Require<ContentFolder>().Path) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(uri.LocalPath).StartsWith(content, StringComparison.Ordinal);
+    }
+
+    // Nothing reaches the car that does not open as a package with its manifest.
+    private bool IsUsablePackage()
+    {
+        try
+        {
+            var package = FirmwarePackage.Open(LocalFirmwarePath);
+            Log.Info(Category, "Firmware package " + package.Manifest.VersionText + " downloaded.");
+            return true;
+        }
+        catch (FirmwarePackageException ex)
+        {
+            Log.Error(Category, "The downloaded firmware package is not usable: " + ex.Message);
+            return false;
+        }
     }
 
     /// <summary>The current car's link address, else its uid; none without a player, a current car or its row.</summary>
