@@ -51,6 +51,7 @@ public sealed class EmulatedCar : IPeripheralHandler
     private double _puUpdateStart;
     private int _puUnitsDone;
     private EmulatedFirmwareTarget? _bootTarget;
+    private readonly List<byte[]> _updateCommands = [];
 
     public EmulatedCar(EmulatedRadio radio, string macAddress, EmulatedCarBehaviour? behaviour = null)
     {
@@ -112,6 +113,12 @@ public sealed class EmulatedCar : IPeripheralHandler
 
     /// <summary>Where the car advertises in boot mode: its own address plus one.</summary>
     public string BootAddress => NextAddress(Address);
+
+    /// <summary>Every frame written to the update register, as it arrived.</summary>
+    public IReadOnlyList<byte[]> UpdateCommands => _updateCommands;
+
+    /// <summary>Reads of the update register, the polls of a second-controller update.</summary>
+    public int UpdateStateReads { get; private set; }
 
     /// <summary>Packages installed by transfers.</summary>
     public int FirmwareInstalls { get; private set; }
@@ -192,7 +199,7 @@ public sealed class EmulatedCar : IPeripheralHandler
         {
             DriveRegister when values.Length == 8 => Drive(values),
             GyroGainsRegister when values.Length == 12 => SetGyroGains(values, frame.Command == WritePermanent),
-            UpdateRegister when values.Length == 4 => Command(values[0], values[1]),
+            UpdateRegister when values.Length == 4 => Command(frame.Raw, values[0], values[1]),
             _ => false,
         };
         SendStatus(frame.Command, (byte)frame.Register);
@@ -215,8 +222,9 @@ public sealed class EmulatedCar : IPeripheralHandler
         return true;
     }
 
-    private bool Command(byte first, byte second)
+    private bool Command(ReadOnlySpan<byte> raw, byte first, byte second)
     {
+        _updateCommands.Add(raw.ToArray());
         if (first == BootloaderWordFirst && second == BootloaderWordSecond)
         {
             BootloaderActivations++;
@@ -291,6 +299,7 @@ public sealed class EmulatedCar : IPeripheralHandler
                 SendReply(IncomingFrame.MainUnit, Behaviour.FirmwareVersion);
                 return true;
             case UpdateRegister:
+                UpdateStateReads++;
                 var remaining = RemainingPUUnits();
                 SendReply(IncomingFrame.MainUnit, (byte)PUUpdate | (remaining << 16));
                 return true;

@@ -209,7 +209,7 @@ public class BLE_IOSTests
     [InlineData("DfuTarg", true)]
     [InlineData("dfutarg2", false)]
     [InlineData("Zavro-C0FFEE000001", false)]
-    public void BootModeScanAcceptsTheBootNameInAnyCaseAndStopsAtTheFirstMatch(string name, bool found)
+    public void BootModeScanAcceptsTheBootNameInAnyCaseAndReportsEachDeviceOnceWhileItScans(string name, bool found)
     {
         var w = new CarLinkWorld();
         w.AddCar().Peripheral.Name = name;
@@ -217,8 +217,8 @@ public class BLE_IOSTests
         var heard = new List<string>();
         Assert.True(w.Transport.DFU_StartScan((a, n) => heard.Add(a + " " + n)));
         w.Host.RunFor(0.5);
-        Assert.Equal(found ? [CarLinkWorld.CarAddress + " " + name] : [], heard);
-        Assert.Equal(!found, w.Central.IsScanning);
+        Assert.Equal(found ? [CarLinkWorld.CarAddress + " " + name, "C0:FF:EE:00:00:20 " + name] : [], heard);
+        Assert.True(w.Central.IsScanning);
     }
 
     [Fact]

@@ -50,7 +50,8 @@ internal sealed class FirmwareWorld : IDisposable
         Car = new EmulatedCar(Radio, CarAddress, behaviour);
         Engine.Services.Set<IBleCentral>(Radio.CreateCentral());
         Transfer = new EmulatedFirmwareTransfer(Radio);
-        Engine.Services.Set<IFirmwareTransfer>(Transfer);
+        Transfers = new RecordingTransfer(Transfer);
+        Engine.Services.Set<IFirmwareTransfer>(Transfers);
         var preferences = Engine.Services.Require<Preferences>();
         preferences.SetInt(IntroPreference.Key, 0);
         preferences.Save();
@@ -67,6 +68,7 @@ internal sealed class FirmwareWorld : IDisposable
     public EmulatedRadio Radio { get; }
     public EmulatedCar Car { get; }
     public EmulatedFirmwareTransfer Transfer { get; }
+    public RecordingTransfer Transfers { get; }
     public SettableNetworkReachability Reachability { get; }
 
     public DFUManager Manager => DFUManager.Instance(Engine)!;
@@ -103,6 +105,14 @@ internal sealed class FirmwareWorld : IDisposable
         Popup.OnUpdateClicked();
         Assert.True(Until(() => State == EFirmwareUpdateState.Updating, 10), "the boot-mode car was not found; state " + State);
         Assert.True(Until(() => Transfer.IsRunning, 20), "the transfer did not start");
+    }
+
+    /// <summary>Makes the mock backend name another package address and checks the release again.</summary>
+    public void ReleaseAt(string url)
+    {
+        BackendOperations.Of(Engine).EndpointFirmware.MockupResponse!.Data!.firmware!.firmware_url = url;
+        Manager.StartFirmwareCheck();
+        Assert.True(Until(() => Manager.FirmwareURI == url, 5));
     }
 
     /// <summary>Connects the car as a game would and reads its main version; 0 when it cannot be connected.</summary>

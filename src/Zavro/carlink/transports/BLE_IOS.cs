@@ -20,6 +20,7 @@ public class BLE_IOS : BLE_Base
     private readonly Action _stopFirmwareTransfer;
     private readonly byte[] _driveFrame = new byte[CarFrames.DriveFrameLength];
     private readonly List<string> m_previouslyFoundDevices = [];
+    private readonly HashSet<string> _bootModeFound = new(StringComparer.OrdinalIgnoreCase);
     private bool m_characteristic1Discovered;
     private string? _connecting;
     private string? _connected;
@@ -68,6 +69,7 @@ public class BLE_IOS : BLE_Base
     public override bool DFU_StartScan(Action<string, string>? foundCallback1)
     {
         m_foundCallback1 = foundCallback1;
+        _bootModeFound.Clear();
         var started = _central.StartScan(null, (address, name) => OnBootModeFound(address, name),
             (address, name, _, _) => OnBootModeFound(address, name), false, false, ManufacturerRecord);
         if (!started) Log.Error(Category, "BLE disabled? DFU");
@@ -178,10 +180,10 @@ public class BLE_IOS : BLE_Base
         Connect(address, m_OnConnectionStateChanged, true);
     }
 
+    // Each boot-mode device once a scan; the caller stops the scan at the one it takes, since a nearby car may be in boot mode too.
     private void OnBootModeFound(string address, string? name)
     {
-        if (!string.Equals(name?.ToLowerInvariant(), BootModeName, StringComparison.Ordinal)) return;
-        StopScan();
+        if (!string.Equals(name?.ToLowerInvariant(), BootModeName, StringComparison.Ordinal) || !_bootModeFound.Add(address)) return;
         m_foundCallback1?.Invoke(address, name!);
     }
 

@@ -60,6 +60,9 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
 
     public static string GetFirmwareVersionString(int firmwareVersion) => FirmwareVersionText.Format(firmwareVersion);
 
+    /// <summary>Whether a car with this battery level, 0..1, may be updated.</summary>
+    public static bool BatteryAllowsUpdate(float level) => level >= MinBatteryLevel;
+
     private PopupUpdateFirmware? updateScreen => Globals.Instance(Engine)?.m_Popups.m_FirmwareUpdate;
 
     private BluetoothManager Link =>
@@ -196,7 +199,7 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
         var level = 0f;
         yield return Link.GetBatteryLevel(l => level = l);
         Log.Info(Category, string.Format(CultureInfo.InvariantCulture, "Battery level is {0}.", level));
-        if (level >= MinBatteryLevel) isFull();
+        if (BatteryAllowsUpdate(level)) isFull();
         else isEmpty();
     }
 
