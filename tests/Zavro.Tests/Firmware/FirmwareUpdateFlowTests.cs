@@ -136,6 +136,18 @@ public sealed class FirmwareUpdateFlowTests
     }
 
     [Fact]
+    public void TheCarsCardShowsTheUpdateBadgeWhileItsStoredVersionIsBelowTheRelease()
+    {
+        using var w = new FirmwareWorld();
+        var card = CardDeckCycleManager.Instance(w.Engine)!.m_CarCards[0];
+        w.Host.Step(2);
+        Assert.True(card.UpdateNotified!.GameObject.ActiveSelf);
+        card.carData!.SetFirmwareVersion(FirmwareWorld.PackageVersion);
+        w.Host.Step(2);
+        Assert.False(card.UpdateNotified.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ALowBatteryStopsBeforeTheWordAndDisconnects()
     {
         using var w = new FirmwareWorld(new EmulatedCarBehaviour { BatteryLevel = 0.55 });
