@@ -1,3 +1,4 @@
+using Zavro.Platform.Camera;
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
@@ -40,6 +41,8 @@ public static class AppServices
             BleCentral = EmulatedCarRadio.Create(engine, launch.Ble).CreateCentral(),
         }.Install(engine);
         engine.Services.Set(launch);
+        // The desktop's camera is a picture file dropped onto the window.
+        engine.Services.Set(new CameraDevices([new PictureFileCamera(engine.Input, Path.Combine(data.Path, "camera"))]));
         Log.Info("App", $"Data folder: {data.Path}");
     }
 
