@@ -51,6 +51,8 @@ public sealed class DataAvailableCarDevices : Behaviour
 
     private void SetTexts(string? carName, string? uid)
     {
+        // Named by its car, so each row can be found by its path.
+        GameObject.Name = "CarEntry " + uid;
         if (carNameText is not null) carNameText.Text = carName ?? "";
         if (carUidText is not null) carUidText.Text = uid ?? "";
     }
