@@ -15,6 +15,8 @@ internal sealed class CarActionsWorld : IDisposable
         Photo = PopupCaptureCarCardLayout.Build(canvas);
         Globals.Instance(Deck.Engine)!.m_Popups.CaptureCarCard = Photo;
         Message = AppPopupsLayout.BuildMessage(canvas.GameObject);
+        Firmware = PopupUpdateFirmwareLayout.Build(canvas.GameObject);
+        Globals.Instance(Deck.Engine)!.m_Popups.m_FirmwareUpdate = Firmware;
         // The permission popup lies over the popups that ask it, as in the game scene.
         Deck.Permission.GameObject.SiblingIndex = canvas.GameObject.Children.Count - 1;
         if (cameras is not null) Deck.Engine.Services.Set(new CameraDevices(cameras));
@@ -28,6 +30,8 @@ internal sealed class CarActionsWorld : IDisposable
     public PopupCaptureCarCard Photo { get; }
 
     public PopupMessage Message { get; }
+
+    public PopupUpdateFirmware Firmware { get; }
 
     public LocalPlayer Player => Deck.World.Player;
 

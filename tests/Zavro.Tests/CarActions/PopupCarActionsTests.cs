@@ -119,7 +119,7 @@ public sealed class PopupCarActionsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheFirmwareUpdateWaitsForBluetoothThenLeavesThePopup(bool granted)
+    public void TheFirmwareUpdateWaitsForBluetoothThenTakesOverFromThePopup(bool granted)
     {
         _world.OpenActions();
         if (granted) _world.Deck.GrantBluetooth();
@@ -127,6 +127,7 @@ public sealed class PopupCarActionsTests : IDisposable
         _world.Deck.Host.Step(2);
         Assert.Equal(!granted, _world.Actions.GameObject.ActiveSelf);
         Assert.Equal(!granted, _world.Deck.Permission.GameObject.ActiveSelf);
+        Assert.Equal(granted, _world.Firmware.IsShown);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class PopupCarActions : Behaviour
         FirmwareInfo!.Text = carCard.NewVersionAvailable
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 Texts.GetLocalizedValue("popup_caractions_version", "New version available: {0}\nPlease charge your racer completly bevor starting the update!"),
-                FirmwareVersionText.Format(CardDeckCycleManager.Instance(Engine)?.LatestFirmwareVersion ?? 0))
+                DFUManager.Instance(Engine)?.LatestFirmwareVersion ?? "")
             : Texts.GetLocalizedValue("popup_caractions_latest", "The firmware of your racer is up to date.\nPlease charge your racer completly bevor starting the update!");
         UpdateCarName!.SetTextWithoutNotify(name);
         CaptureShot!.GameObject.SetActive(true);
@@ -217,7 +217,8 @@ public sealed class PopupCarActions : Behaviour
     private void ShowFirmwareUpdate()
     {
         OnClose();
-        Log.Warning(Category, "The firmware update is not available yet.");
+        if (Globals.Instance(Engine)?.m_Popups.m_FirmwareUpdate is { } firmware) firmware.ShowPopup();
+        else Log.Error(Category, "There is no firmware update popup to show.");
     }
 
     private bool HasInternet()
