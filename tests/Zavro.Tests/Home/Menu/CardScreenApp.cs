@@ -35,7 +35,8 @@ internal sealed class CardScreenApp : IDisposable
         Engine.Shutdown();
         (Engine, Host) = _app.Start(locale: _locale, configure: _configure);
         Driver = new UiDriver(Host);
-        Assert.True(HostPump.Until(Host, () => Menu.GameObject.ActiveInHierarchy && !Fade.BlocksInput, 30), "The card screen was not shown after the restart.");
+        Assert.True(HostPump.Until(Host, () => Globals.Instance(Engine)?.m_Screens.m_CardScreen is { GameObject.ActiveInHierarchy: true } && !Fade.BlocksInput, 30),
+            "The card screen was not shown after the restart.");
     }
 
     public Globals Globals => Globals.Instance(Engine)!;
