@@ -121,6 +121,19 @@ public sealed class AddCarScreenTests : IDisposable
     }
 
     [Fact]
+    public void ATuningWhoseUpdateTimeDoesNotReadStillAddsTheCar()
+    {
+        _app.OpenAndScan();
+        var detail = HatchDetail();
+        foreach (var tuning in detail.car_tunings!) tuning.engine_parameter!.updated_at = "15.01.2026 kurz nach zehn";
+        using var log = new CapturingLogSink();
+        _app.Screen.OnDetailCarDataReceived(detail, "c0:ff:ee:00:00:30", "c0:ff:ee:00:00:30");
+        Assert.True(_app.Host.RunUntil(() => _app.PlayerCar(AddCarApp.Hatch) is not null, 5), "The car was not added.");
+        Assert.True(log.Contains(LogLevel.Warning, "has no readable update time"));
+        Assert.Equal(121, _app.PlayerCar(AddCarApp.Hatch)!.selected_parameter);
+    }
+
+    [Fact]
     public void ADetailThatArrivesAfterTheScreenWasLeftIsOnlyLogged()
     {
         _app.OpenAndScan();
