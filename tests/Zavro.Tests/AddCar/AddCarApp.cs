@@ -23,9 +23,9 @@ internal sealed class AddCarApp : IDisposable
 
     private HeldDownloads? _downloads;
 
-    public AddCarApp(IReadOnlyList<string> addresses)
+    public AddCarApp(IReadOnlyList<string> addresses, string locale = "en_GB.UTF-8")
     {
-        App = new CardScreenApp(configure: engine =>
+        App = new CardScreenApp(locale, engine =>
         {
             var radio = new EmulatedRadio(engine);
             foreach (var address in addresses) _ = new EmulatedCar(radio, address);

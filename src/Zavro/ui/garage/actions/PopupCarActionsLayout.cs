@@ -38,7 +38,7 @@ public static class PopupCarActionsLayout
         popup.RenameCar.Clicked += popup.OnRenameCard;
         Action(panel, "ResetCard", 2, "popup_caractions_reset").Clicked += popup.OnResetCard;
         Action(panel, "RemoveCard", 3, "popup_caractions_remove").Clicked += popup.OnRemoveCard;
-        var showFirmware = Action(panel, "Firmware", 4, "popup_caractions_firmware");
+        var showFirmware = Action(panel, "Firmware", 4, "popup_caractions_firmware_info");
 
         var right = Theme.SpacingLarge + ColumnWidth + Theme.SpacingLarge;
         popup.FirmwareInfo = PopupLayouts.Body(panel, Size.X, 96f, 200f, "FirmwareInfo");

@@ -15,6 +15,9 @@ public sealed class DataAvailableCarDevices : Behaviour
 
     public Button? button { get; set; }
 
+    /// <summary>Marks a row that can be picked; hidden on a car already added. May be unset.</summary>
+    public GameObject? AddMark { get; set; }
+
     public APICarBasic? carData { get; private set; }
 
     public float alreadyAddedAlpha { get; set; } = 0.5f;
@@ -30,6 +33,7 @@ public sealed class DataAvailableCarDevices : Behaviour
     {
         SetTexts(carName, uid);
         carData = car;
+        AddMark?.SetActive(true);
         if (button is not null) button.Interactable = true;
     }
 
@@ -44,6 +48,7 @@ public sealed class DataAvailableCarDevices : Behaviour
             carUidText.Text = Localization.Instance(Engine).GetLocalizedValue("add_car_already_added", "Already added");
             carUidText.Color = carUidText.Color with { A = alpha };
         }
+        AddMark?.SetActive(false);
         if (button is not null) button.Interactable = false;
     }
 

@@ -36,8 +36,8 @@ public static class ScreenAddNewCarLayout
         LocalizedText.Attach(back.Label!, "add_car_back");
         back.Clicked += screen.OnBackButtonPressed;
         var title = Theme.Factory.CreateLabel(bar.GameObject, "Title", "", Theme.HeadingSize);
-        title.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 50f));
-        title.HorizontalAlignment = TextAlignment.Center;
+        // Beside the way back: the middle of the bar is the developer button's.
+        title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(420f, 50f));
         title.Bold = true;
         title.ShrinkToFit = true;
         LocalizedText.Attach(title, "add_car_title");
@@ -48,7 +48,7 @@ public static class ScreenAddNewCarLayout
         stripe.RectTransform.SizeDelta = new Vector2(0f, 4f);
 
         var hint = Theme.Factory.CreateLabel(root, "Hint", "", Theme.BodySize);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, MenuMainLayout.BarHeight + 48f), new Vector2(900f, 60f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, MenuMainLayout.BarHeight + 18f), new Vector2(900f, 64f));
         hint.HorizontalAlignment = TextAlignment.Center;
         hint.Color = Theme.TextMuted;
         hint.Wrap = true;
@@ -59,8 +59,8 @@ public static class ScreenAddNewCarLayout
         listRect.AnchorMin = new Vector2(0.5f, 0f);
         listRect.AnchorMax = new Vector2(0.5f, 1f);
         listRect.Pivot = new Vector2(0.5f, 0f);
-        listRect.AnchoredPosition = new Vector2(0f, MenuMainLayout.BarHeight + 96f);
-        listRect.SizeDelta = new Vector2(900f, -(MenuMainLayout.BarHeight + 96f + 40f));
+        listRect.AnchoredPosition = new Vector2(0f, MenuMainLayout.BarHeight + 100f);
+        listRect.SizeDelta = new Vector2(900f, -(MenuMainLayout.BarHeight + 100f + 40f));
         screen.ContentObject = list.Content!.GameObject;
         screen.CarEntryPanelTemplate = BuildRow;
         screen.ScanningForCarsTemplate = BuildScanning;
@@ -90,6 +90,7 @@ public static class ScreenAddNewCarLayout
         plus.Color = Theme.Accent;
         plus.Bold = true;
         plus.RaycastTarget = false;
+        row.AddMark = plus.GameObject;
         // The row itself is the button; its look stays the row's, so an added car keeps its own greying.
         var button = background.GameObject.AddComponent<Button>();
         button.Clicked += row.OnButtonClicked;
