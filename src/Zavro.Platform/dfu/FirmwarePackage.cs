@@ -56,7 +56,8 @@ public sealed class FirmwarePackage
             if (FirmwareCrc.Of(image) != manifest.Crc32) throw new FirmwarePackageException("The image's CRC-32 does not match the manifest.");
             return new FirmwarePackage(manifestBytes, manifest, image);
         }
-        catch (InvalidDataException ex)
+        // the zip reader reports damage as invalid data, and offsets outside the file as I/O errors
+        catch (Exception ex) when (ex is InvalidDataException or IOException or NotSupportedException)
         {
             throw new FirmwarePackageException("The package is not a readable zip: " + ex.Message, ex);
         }

@@ -1,6 +1,7 @@
 using Zavro.CarEmulator;
 using Zavro.Platform.Common;
 using Zavro.Platform.Dfu;
+using Zavro.Platform.Net;
 using Zavro.UI;
 
 namespace Zavro.Tests.Firmware;
@@ -187,20 +188,23 @@ public sealed class FirmwareUpdateFlowTests
     }
 
     [Theory]
-    [InlineData("http://content.zavro.example/firmware/zavro_fw.zip")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("ftp://content.zavro.example/zavro_fw.zip")]
-    [InlineData("zavro_fw.zip")]
-    public void APackageAddressThatIsNeitherHttpsNorTheContentFolderIsNotFetched(string url)
+    [InlineData("https://content.zavro.example/firmware/zavro_fw.zip", true)]
+    [InlineData("http://content.zavro.example/firmware/zavro_fw.zip", false)]
+    [InlineData("file:///etc/zavro_fw.zip", false)]
+    [InlineData("ftp://content.zavro.example/zavro_fw.zip", false)]
+    [InlineData("zavro_fw.zip", false)]
+    public void OnlyAnHttpsPackageAddressOrTheContentFolderIsFetched(string url, bool fetched)
     {
         using var w = new FirmwareWorld();
+        var server = new PackageServer(File.ReadAllBytes(FirmwareWorld.PackagePath));
+        w.Engine.Services.Set<IHttpTransport>(server);
         w.ReleaseAt(url);
         w.OpenAndUpdate();
-        w.Host.RunFor(20);
-        Assert.False(w.Popup.IsShown);
-        Assert.NotNull(w.ErrorShown);
-        Assert.False(File.Exists(w.Manager.LocalFirmwarePath));
-        Assert.False(w.Car.Peripheral.IsConnected);
+        w.Host.RunFor(1);
+        Assert.Equal(fetched ? [url] : [], server.Requested);
+        Assert.Equal(fetched, w.Popup.IsShown);
+        Assert.Equal(!fetched, w.ErrorShown is not null);
+        Assert.Equal(fetched, w.Until(() => w.Car.BootloaderActivations > 0, 20));
     }
 
     [Theory]

@@ -35,6 +35,9 @@ internal sealed class FirmwareWorld : IDisposable
         return zip;
     });
 
+    /// <summary>The shipped package, zipped from its sources in the content folder.</summary>
+    public static string PackagePath => Package.Value;
+
     private readonly string _data = Directory.CreateTempSubdirectory("zavro-fw-").FullName;
 
     public FirmwareWorld(EmulatedCarBehaviour? behaviour = null, string locale = "en_GB.UTF-8", bool reachable = true)
