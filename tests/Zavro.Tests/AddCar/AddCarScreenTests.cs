@@ -97,6 +97,7 @@ public sealed class AddCarScreenTests : IDisposable
         { "no catalogue id", d => d.car_data_id = null, null, "Error in DetailCarData: c0:ff:ee:00:00:30" },
         { "no package address", d => (d.bundle, d.bundle_url) = (null, null), ScreenAddNewCar.NoBundleUrlText, null },
         { "a package address that is no plain name", d => d.bundle!.bundle_url = "$content:bundles/{0}/../x y", "Error occured while adding car!\n", null },
+        { "a package address that names no package", d => d.bundle!.bundle_url = "http://", "Error occured while adding car!\n", null },
         { "a package that cannot be downloaded", d => d.bundle!.bundle_url = "file:///no-such-folder/rwd_gone", "Error occured while adding car!\n", null },
     };
 

@@ -53,6 +53,7 @@ public sealed class ScreenAddNewCar : MenuBase
         var latest = DateTime.MinValue;
         foreach (var tuning in tunings)
         {
+            if (tuning is null) continue;
             var text = tuning.engine_parameter?.updated_at;
             if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
             {
@@ -171,7 +172,7 @@ public sealed class ScreenAddNewCar : MenuBase
         }
         Log.Info(Category, "OnDetailCarDataReceived(): " + carUID);
         // A car without a tuning has no parameter set to drive with, so it is refused like an incomplete one.
-        if (detail is null || string.IsNullOrEmpty(detail.car_data_id) || detail.car_tunings is not { Count: > 0 } || string.IsNullOrEmpty(carUID))
+        if (detail is null || string.IsNullOrEmpty(detail.car_data_id) || detail.car_tunings?.Any(t => t is not null) != true || string.IsNullOrEmpty(carUID))
         {
             Log.Error(Category, string.Format(CultureInfo.InvariantCulture, "Error in DetailCarData: {0}", carUID));
             return;
@@ -189,6 +190,8 @@ public sealed class ScreenAddNewCar : MenuBase
         {
             address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(url);
             name = AssetBundleNames.GetAssetBundleNameFromURL(address);
+            // An address ending in "/" names no package to store.
+            if (name.Length == 0) throw new ArgumentException("The package address " + address + " names no package.");
         }
         catch (ArgumentException ex)
         {
@@ -222,7 +225,8 @@ public sealed class ScreenAddNewCar : MenuBase
     private void AddCar(APICarDetail detail, string? bleID, string carUID, string packageName)
     {
         if (DatabaseManager.Instance(Engine) is not { } database || Player is not { ID: { } playerId } player) return;
-        var tunings = detail.car_tunings!.ToArray();
+        // An answer's list may hold nulls; they name no set.
+        var tunings = detail.car_tunings!.Where(t => t is not null).ToArray();
         CarDataManager.StoreParameterSets(database, tunings, LatestTuningUpdate(tunings));
         var catalogue = database.FetchCarData(detail.car_data_id);
         if (catalogue is not null)
