@@ -53,6 +53,11 @@ public sealed record FirmwareManifest(string Target, string VersionText, string 
         {
             throw new FirmwarePackageException("The manifest is not valid JSON: " + ex.Message, ex);
         }
+        // a text holding a lone surrogate escape cannot be decoded
+        catch (InvalidOperationException ex)
+        {
+            throw new FirmwarePackageException("The manifest holds a text that is not valid Unicode: " + ex.Message, ex);
+        }
     }
 
     public static int? ParseVersion(string text)

@@ -151,6 +151,7 @@ internal sealed class FirmwareWorld : IDisposable
         Engine.FindObjectOfType<PopupInfoSendPoints>()?.OnCloseClicked();
         AddCar();
         Assert.NotNull(Player.m_currentCarData);
+        CardDeckCycleManager.Instance(Engine)!.RefreshCardList();
         Host.RunFor(1);
     }
 

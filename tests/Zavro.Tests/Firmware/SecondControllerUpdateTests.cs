@@ -50,7 +50,7 @@ public sealed class SecondControllerUpdateTests
     }
 
     [Fact]
-    public void ACancelWhileTheControllerUpdatesEndsTheRoutineWhichStillDisconnects()
+    public void ACancelWhileTheControllerUpdatesEndsTheRoutineWithoutAFinishAndStillDisconnects()
     {
         using var w = Opened(new EmulatedCarBehaviour { PUUpdateUnits = 600, PUUpdateUnitsPerSecond = 20 });
         w.Manager.ConnectForPUUpdate();
@@ -63,6 +63,9 @@ public sealed class SecondControllerUpdateTests
         Assert.True(w.Until(() => w.Link.m_ShouldBeConnectedToDevice is null && !w.Car.Peripheral.IsConnected, 5));
         w.Host.RunFor(30);
         Assert.False(w.Car.Peripheral.IsConnected);
+        // the word that finishes an update would start a new one in a controller that was cancelled
+        Assert.Equal(PUUpdatePhase.Idle, w.Car.PUUpdate);
+        Assert.Equal(2, w.Car.UpdateCommands.Count);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public partial class BluetoothManager
     public const string NoFirmwareTransfer = "No firmware transfer is available in this world.";
 
     private EndpointCarUpdateFirmware? _carUpdateFirmware;
+    private bool _puUpdateCancelled;
 
     /// <summary>The words of the car's update register, fixed by its firmware.</summary>
     public UpdateRegisterCommandWords CommandWords { get; set; } = UpdateRegisterCommandWords.Default;
@@ -122,6 +123,7 @@ public partial class BluetoothManager
         };
         OnPUUpdateDoneDelegate onDone = () => puUpdated = true;
         puUpdate = true;
+        _puUpdateCancelled = false;
         DeviceStatusEvent += onStatus;
         try
         {
@@ -153,8 +155,12 @@ public partial class BluetoothManager
                 }
             }
             while (!puUpdated);
-            Log.Info(Category, "Sending PU Finish Update request");
-            BLEInterface?.SendData(CarFrames.PUUpdateCommand(CommandWords));
+            // the same word would start the cancelled controller's update again
+            if (!_puUpdateCancelled)
+            {
+                Log.Info(Category, "Sending PU Finish Update request");
+                BLEInterface?.SendData(CarFrames.PUUpdateCommand(CommandWords));
+            }
             EndPUUpdate(onStatus, onProgress, onDone);
             if (puError)
             {
@@ -185,11 +191,12 @@ public partial class BluetoothManager
         }
     }
 
-    /// <summary>Writes the second controller's update command once: it cancels a running update.</summary>
+    /// <summary>Writes the second controller's update command once: it cancels a running update, which then ends without its finish.</summary>
     public void SendCancelPUUpdate()
     {
         Log.Warning(Category, "Canceling PUUpdate");
         BLEInterface?.SendData(CarFrames.PUUpdateCommand(CommandWords));
+        if (puUpdate) _puUpdateCancelled = true;
     }
 
     /// <summary>Stores the version in the current car and reports it to the backend; a car without a catalogue row takes nothing.</summary>

@@ -51,9 +51,6 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
     /// <summary>Run the release check as a start-up step.</summary>
     public bool checkOnStart { get; set; } = true;
 
-    /// <summary>A developer switch: the download only stores the latest version in the current car, as if the update had run.</summary>
-    public bool SimulateUpdate { get; set; }
-
     public string LatestFirmwareVersion => GetFirmwareVersionString(FirmwareVersion);
 
     public string LocalFirmwarePath => LocalFileManager.Of(Engine).GetPathBasedOnOS() + localFirmwareName;
@@ -133,13 +130,6 @@ public sealed partial class DFUManager : StartableBehaviourSingleton<DFUManager>
     /// <summary>The Update button of the first state: downloads the package, then connects the car.</summary>
     public void StartFirmwareDownload()
     {
-        if (SimulateUpdate)
-        {
-            if (LocalPlayer.Instance(Engine)?.m_currentCarData is { } car) car.SetFirmwareVersion(FirmwareVersion);
-            CardDeckCycleManager.Instance(Engine)?.RefreshCardList();
-            updateScreen?.CloseScreen();
-            return;
-        }
         if (updateScreen is not { IsShown: true } popup) return;
         if (!IsNetworkReachable)
         {

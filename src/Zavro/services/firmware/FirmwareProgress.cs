@@ -18,7 +18,8 @@ public static class FirmwareProgress
             var element = root[1];
             return element.ValueKind == JsonValueKind.String ? Percentage(element.GetString()) : 0f;
         }
-        catch (JsonException)
+        // a lone surrogate escape in the text cannot be decoded
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
             return 0f;
         }

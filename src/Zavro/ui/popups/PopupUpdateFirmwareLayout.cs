@@ -8,21 +8,21 @@ namespace Zavro.UI;
 /// <summary>The look of the firmware update popup and its table of states with the manager's actions.</summary>
 public static class PopupUpdateFirmwareLayout
 {
-    public static readonly Vector2 Size = new(720f, 400f);
+    public static readonly Vector2 Size = new(720f, 360f);
 
     public static PopupUpdateFirmware Build(GameObject parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var panel = PopupLayouts.Frame(parent, "PopupUpdateFirmware", Size);
         PopupLayouts.Title(panel, Size.X, "firmware_update_title");
-        var text = PopupLayouts.Body(panel, Size.X, 104f, 150f);
+        var text = PopupLayouts.Body(panel, Size.X, 104f, 124f);
         text.Color = Theme.Text;
         text.ShrinkToFit = true;
         var popup = panel.Parent!.AddComponent<PopupUpdateFirmware>();
         popup.m_textProgress = text;
 
         var slider = Theme.Factory.CreateSlider(panel, "Progress");
-        ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 24f));
+        ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(Size.X - 2f * Theme.SpacingLarge, 24f));
         slider.Interactable = false;
         slider.HandleRect?.GameObject.SetActive(false);
         popup.m_SliderProgress = slider;
@@ -71,7 +71,7 @@ public static class PopupUpdateFirmwareLayout
     private static GameObject Hourglass(GameObject panel)
     {
         var track = Theme.Factory.CreateImage(panel, "Hourglass", Theme.SurfaceRaised, 4f);
-        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 278f), new Vector2(260f, 8f));
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 248f), new Vector2(260f, 8f));
         track.RaycastTarget = false;
         var segment = Theme.Factory.CreateImage(track.GameObject, "Segment", Theme.Accent, 4f);
         segment.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 8f));
