@@ -110,6 +110,8 @@ public sealed class AddCarScreenTests : IDisposable
         spoil(detail);
         using var log = new CapturingLogSink();
         _app.Screen.OnDetailCarDataReceived(detail, "c0:ff:ee:00:00:30", "c0:ff:ee:00:00:30");
+        // A failed download ends on the transport's worker, however long a busy machine takes.
+        if (popup is not null) Assert.True(HostPump.Until(_app.Host, () => ErrorShown() is not null), fault);
         _app.Host.RunFor(1);
 
         Assert.Null(_app.PlayerCar(AddCarApp.Hatch));
