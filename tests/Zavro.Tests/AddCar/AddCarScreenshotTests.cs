@@ -33,6 +33,18 @@ public class AddCarScreenshotTests
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]
+    public void TheRenameWithANameTooShort(string locale, int width, int height)
+    {
+        using var app = CardScreenWithCars(locale);
+        OpenActions(app);
+        app.Driver.Click("CarPopups/PopupCarActions/Panel/RenameCar");
+        app.Globals.m_Popups.m_CarActions!.UpdateCarName!.Text = "Cou";
+        app.Host.Step();
+        Screenshots.Shoot(app.Engine, $"car-rename-{width}x{height}", locale, width, height);
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Windows))]
     public void TheCardPhotoWithADroppedPicture(string locale, int width, int height)
     {
         using var app = CardScreenWithCars(locale);

@@ -54,8 +54,9 @@ public static class PopupCarActionsLayout
         };
 
         // The rename lies over the actions: the overlay takes their taps while the field is open.
-        var overlay = Theme.Factory.CreateImage(panel, "Overlay", Theme.Surface with { A = 240 }, Theme.PanelRadius);
+        var overlay = Theme.Factory.CreateImage(panel, "Overlay", Theme.Surface, Theme.PanelRadius);
         overlay.RectTransform.Fill();
+        PopupLayouts.Title(overlay.GameObject, Size.X, "popup_caractions_rename");
         popup.Overlay = overlay.GameObject;
         popup.UpdateCarName = Theme.Factory.CreateInputField(panel, "UpdateCarName", "");
         ((RectTransform)popup.UpdateCarName.Transform).Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 150f), new Vector2(Size.X - 2f * Theme.SpacingLarge, Theme.ControlHeight));
