@@ -1,9 +1,11 @@
+using System.Collections.Immutable;
+
 namespace Zavro.Platform.Dfu;
 
 /// <summary>CRC-32 (reflected, polynomial 0xEDB88320) as the package manifest and the transfer's checksums use it.</summary>
 public static class FirmwareCrc
 {
-    private static readonly uint[] Table = BuildTable();
+    private static readonly ImmutableArray<uint> Table = BuildTable();
 
     public static uint Of(ReadOnlySpan<byte> data) => Append(0, data);
 
@@ -11,11 +13,11 @@ public static class FirmwareCrc
     public static uint Append(uint crc, ReadOnlySpan<byte> data)
     {
         var c = ~crc;
-        foreach (var b in data) c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+        foreach (var b in data) c = Table[(int)((c ^ b) & 0xFF)] ^ (c >> 8);
         return ~c;
     }
 
-    private static uint[] BuildTable()
+    private static ImmutableArray<uint> BuildTable()
     {
         var table = new uint[256];
         for (uint i = 0; i < 256; i++)
@@ -24,6 +26,6 @@ public static class FirmwareCrc
             for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
             table[i] = c;
         }
-        return table;
+        return [.. table];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 
@@ -14,7 +15,7 @@ public sealed record FirmwareManifest(string Target, string VersionText, string 
     public const int MaxBytes = 4096;
     public const int MaxImageSize = 1 << 20;
 
-    private static readonly string[] Keys = ["format", "target", "version", "image", "size", "crc32"];
+    private static readonly ImmutableArray<string> Keys = ["format", "target", "version", "image", "size", "crc32"];
 
     /// <summary>The version as the car reports it: the four parts of the text, most significant first.</summary>
     public int Version => ParseVersion(VersionText) ?? 0;
@@ -31,7 +32,7 @@ public sealed record FirmwareManifest(string Target, string VersionText, string 
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
-                if (Array.IndexOf(Keys, property.Name) < 0) throw new FirmwarePackageException("The manifest has the unknown key \"" + property.Name + "\".");
+                if (!Keys.Contains(property.Name)) throw new FirmwarePackageException("The manifest has the unknown key \"" + property.Name + "\".");
                 if (!seen.Add(property.Name)) throw new FirmwarePackageException("The manifest has the key \"" + property.Name + "\" twice.");
             }
             foreach (var key in Keys)

@@ -91,6 +91,22 @@ public sealed class FirmwareUpdateFlowTests
     }
 
     [Fact]
+    public void ABootModeCarFoundAfterACancelGetsNoTransfer()
+    {
+        using var w = new FirmwareWorld();
+        w.RunToBootMode();
+        w.Popup.OnUpdateClicked();
+        Assert.Equal(EFirmwareUpdateState.ConnectingToBoot, w.State);
+        var central = (Zavro.Platform.Ble.EmulatedCentral)w.Engine.Services.Require<Zavro.Platform.Ble.IBleCentral>();
+        // found, and the scan stopped, inside the second before the transfer's start is asked for
+        Assert.True(w.Until(() => !central.IsScanning, 0.5));
+        w.Popup.OnCancelClicked();
+        w.Host.RunFor(40);
+        Assert.Empty(w.Transfers.Calls);
+        Assert.Equal(0, w.Car.FirmwareInstalls);
+    }
+
+    [Fact]
     public void ACancelWithinTenSecondsOfTheCompletionMeansNoSucceededAndNoRebuiltDeck()
     {
         using var w = new FirmwareWorld();

@@ -31,7 +31,9 @@ internal sealed class FirmwareWorld : IDisposable
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "firmware");
         var zip = Path.Combine(folder, PackageName + ".zip");
-        if (!File.Exists(zip)) ZipFile.CreateFromDirectory(Path.Combine(folder, PackageName), zip);
+        // made afresh once a run, so that it always holds the sources of this build
+        File.Delete(zip);
+        ZipFile.CreateFromDirectory(Path.Combine(folder, PackageName), zip);
         return zip;
     });
 
