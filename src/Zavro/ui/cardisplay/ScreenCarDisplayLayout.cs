@@ -45,7 +45,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
         display.ScreenProfile = Placeholder(content, "ScreenProfile", "cardisplay_title_profile");
         display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
-        display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
+        display.ScreenReplayPlayer = ScreenCDReplayPlayerLayout.Build(engine, content);
         display.ScreenResultsFreestyle = Results(content, "ScreenResultsFreestyle", EGameMode.Freestyle);
         display.ScreenResultsGymkhanaSP = Results(content, "ScreenResultsGymkhanaSP", EGameMode.Gymkhana);
         display.ScreenResultsRaceSP = Results(content, "ScreenResultsRaceSP", EGameMode.Race);
