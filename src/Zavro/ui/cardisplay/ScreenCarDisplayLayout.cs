@@ -43,7 +43,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenGameMode = BuildGamemode(content);
         display.ScreenStartRaceSP = Placeholder(content, "ScreenStartRaceSP", "cardisplay_title_setup_race");
         display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
-        display.ScreenProfile = Placeholder(content, "ScreenProfile", "cardisplay_title_profile");
+        display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
         display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
         display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
         display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
@@ -52,6 +52,8 @@ public static class ScreenCarDisplayLayout
         display.UserInfo = BackendOperations.Of(engine).EndpointUserInfo;
         // Over the results, under the tuning shop that its button opens.
         PopupScoringLayout.Build(root);
+        PopupRaceInfoLayout.Build(root);
+        PopupInventoryLayout.Build(root, BackendOperations.Of(engine).EndpointInventory);
         var shop = BuildShopPlaceholder(root);
         if (globals is not null) globals.m_Popups.TuningShop ??= shop;
         return display;
