@@ -25,13 +25,11 @@ internal sealed class ResultsWorld : IDisposable
 
     public LocalPlayer Player => Game.Player;
 
-    /// <summary>Coins and their fraction held, as the player's row stores them.</summary>
+    /// <summary>Coins and their fraction held by a player who held none; the fraction completes no coin, so nothing counts as collected.</summary>
     public void HoldCoins(float coins)
     {
-        var row = Game.Db.FetchPlayerData(Player.ID!)!;
-        row.coins = (int)coins;
-        row.coin_pieces = coins - (int)coins;
-        Game.Db.UpdatePlayerData(row);
+        Player.Coins = (int)coins;
+        Player.IncrementCoins(coins - (int)coins, null);
         Assert.Equal(coins, Player.CoinsAndPieces, 5);
     }
 
