@@ -75,34 +75,39 @@ public class ScreenCDProfile : ScreenCDBase
         ScreenCarDisplay.instance(Engine)?.SetActive(false);
     }
 
-    /// <summary>The rows of one answer: the top, or for a player far below it the top few, the window around the player and separators.</summary>
+    /// <summary>The rows of one answer, put into the period's container.</summary>
     public void AddLeaderboardData(APILeaderboard data, LeaderboardInterval interval)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (_leaderboard is not { } board) return;
         board.ClearEntries();
+        foreach (var row in Rows(data, _topPositions, _positionsAroundLocalPlayer, _countOfPositionsToCombine))
+        {
+            if (row.IsNoResults) board.AddNoResults(interval);
+            else if (row.Score is { } score) board.AddEntry(score, row.IsLocalPlayer, interval);
+            else board.AddSeperator(interval);
+        }
+    }
+
+    /// <summary>
+    /// The top, or for a player far below it the first few of the top, a separator and the window around
+    /// the player; a closing separator unless the player's own row closes the window; no results for an empty table.
+    /// </summary>
+    public static List<LeaderboardRow> Rows(APILeaderboard data, int topPositions, int positionsAroundLocalPlayer, int countOfPositionsToCombine)
+    {
+        ArgumentNullException.ThrowIfNull(data);
         var top = data.top_scores ?? [];
         var window = data.window_scores ?? [];
-        if (data.window_position > _topPositions + _countOfPositionsToCombine + _positionsAroundLocalPlayer)
+        LeaderboardRow Entry(APILeaderboardScore score) => new(score, score.user?.id == data.user_id, false);
+        if (data.window_position > topPositions + countOfPositionsToCombine + positionsAroundLocalPlayer)
         {
-            if (top.Count == 0 && window.Count == 0)
-            {
-                board.AddNoResults(interval);
-                return;
-            }
-            foreach (var score in top.Take(_topPositions)) Add(board, score, data, interval);
-            board.AddSeperator(interval);
-            foreach (var score in window) Add(board, score, data, interval);
-            if (!data.IsLocalPlayerOnLastPosition) board.AddSeperator(interval);
-            return;
+            if (top.Count == 0 && window.Count == 0) return [LeaderboardRow.NoResults];
+            List<LeaderboardRow> far = [.. top.Take(topPositions).OfType<APILeaderboardScore>().Select(Entry), LeaderboardRow.Separator, .. window.OfType<APILeaderboardScore>().Select(Entry)];
+            if (!data.IsLocalPlayerOnLastPosition) far.Add(LeaderboardRow.Separator);
+            return far;
         }
-        if (top.Count == 0)
-        {
-            board.AddNoResults(interval);
-            return;
-        }
-        foreach (var score in top) Add(board, score, data, interval);
-        board.AddSeperator(interval);
+        if (top.Count == 0) return [LeaderboardRow.NoResults];
+        return [.. top.OfType<APILeaderboardScore>().Select(Entry), LeaderboardRow.Separator];
     }
 
     protected override void Start()
@@ -149,9 +154,6 @@ public class ScreenCDProfile : ScreenCDBase
 
     // Dates in the app's language.
     private CultureInfo DateCulture() => DeviceLanguage.Culture(Localization.Instance(Engine).Language);
-
-    private static void Add(LeaderboardUI board, APILeaderboardScore score, APILeaderboard data, LeaderboardInterval interval) =>
-        board.AddEntry(score, score.user?.id == data.user_id, interval);
 
     private void OnLeaderboardData(APIResponse<APILeaderboard> response)
     {
