@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Tessarin.Localizations;
 using Zavro.Platform.Common;
@@ -17,6 +18,7 @@ public class ScreenCDProfile : ScreenCDBase
     private const string Category = "ScreenCDProfile";
 
     private RoutineHandle? _request;
+    private RoutineHandle? _reveal;
     private bool _handlersAttached;
 
     public Label? _zavroerSinceStatsText { get; set; }
@@ -30,6 +32,9 @@ public class ScreenCDProfile : ScreenCDBase
     public Label? _pointsText { get; set; }
 
     public ContentSizeFitter? _scrollRectContentSizeFitter { get; set; }
+
+    /// <summary>The leaderboard's scroll view, moved to the player's own row when an answer holds it.</summary>
+    public ScrollRect? LeaderboardScroll { get; set; }
 
     public LeaderboardUI? _leaderboard { get; set; }
 
@@ -87,6 +92,8 @@ public class ScreenCDProfile : ScreenCDBase
             else if (row.Score is { } score) board.AddEntry(score, row.IsLocalPlayer, interval);
             else board.AddSeperator(interval);
         }
+        StopRoutine(_reveal);
+        if (IsActiveAndEnabled) _reveal = StartRoutine(RevealPlayer());
     }
 
     /// <summary>
@@ -148,6 +155,21 @@ public class ScreenCDProfile : ScreenCDBase
     protected override void OnDestroy()
     {
         if (_leaderboard is { } board) board.LeaderboardChangedEvent -= OnLeaderboardChanged;
+    }
+
+    // A window far below the top lies past the view: bring the player's own row to the middle once the rows are laid out.
+    private IEnumerator RevealPlayer()
+    {
+        yield return null;
+        if (LeaderboardScroll is not { Content: { } content } scroll || _leaderboard is not { } board) yield break;
+        EventSystem.Of(Engine).UpdateLayout();
+        var own = board.OwnEntry();
+        if (own?.Transform is not RectTransform row || row.GameObject.Parent?.Transform is not RectTransform period) yield break;
+        var range = scroll.Range.Y;
+        if (range <= 0f) yield break;
+        var viewport = scroll.Viewport ?? (RectTransform)scroll.Transform;
+        var middle = period.AnchoredPosition.Y + row.AnchoredPosition.Y + row.Height / 2f - viewport.Height / 2f;
+        scroll.VerticalNormalizedPosition = 1f - Math.Clamp(middle / range, 0f, 1f);
     }
 
     private LocalPlayer? Player => Engine.FindObjectOfType<LocalPlayer>(includeInactive: true) is not null ? LocalPlayer.Instance(Engine) : null;
