@@ -41,8 +41,9 @@ public static class ScreenCarDisplayLayout
         BuildTopBar(root, display);
         BuildTabBar(root, display);
         display.ScreenGameMode = BuildGamemode(content);
-        display.ScreenStartRaceSP = Placeholder(content, "ScreenStartRaceSP", "cardisplay_title_setup_race");
-        display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
+        var community = CommunityPopupLayout.Build(root);
+        display.ScreenStartRaceSP = ScreenCDStartGameLayout.BuildRace(content, community);
+        display.ScreenStartGymkhanaSP = ScreenCDStartGameLayout.BuildGymkhana(content, community);
         display.ScreenProfile = Placeholder(content, "ScreenProfile", "cardisplay_title_profile");
         display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
         display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
