@@ -138,6 +138,20 @@ public sealed class SetupCommunityTests : IDisposable
         Assert.Equal("Drifter", screen.communityUsernameInput!.Text);
     }
 
+    [Theory]
+    [InlineData("freestyle")]
+    [InlineData("quick drive")]
+    public void AFreeDriveSwitchesReportingOff(string drive)
+    {
+        _world.Community.Enabled = true;
+        var manager = _world.Display.Game.Manager;
+
+        if (drive == "freestyle") manager.StartGameModeFreeStyle(null);
+        else manager.StartQuickDrive(null);
+
+        Assert.False(_world.Community.Enabled);
+    }
+
     [Fact]
     public void AnEditIsStoredAtOnceAndAMissingEntryIsInvalidWithoutAsking()
     {
