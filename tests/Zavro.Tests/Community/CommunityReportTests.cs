@@ -95,6 +95,21 @@ public sealed class CommunityReportTests : IDisposable
         Assert.DoesNotContain("Authorization", request.Headers.Keys, StringComparer.OrdinalIgnoreCase);
     }
 
+    // A physics step gone wrong can hand the game a NaN or an infinity; the game must not fail in its event, and the report still goes.
+    [Fact]
+    public void ANumberThatIsNoNumberGoesOutAsNullAndTheGameGoesOn()
+    {
+        _world.Reporter.OnTargetCrossed(new RaceTargetEvent
+        {
+            CrossingTime = Signal, TargetCode = 2, DrivenDistance = float.PositiveInfinity, DrivenTime = 1f,
+            Orientations = [new TargetOrientation(float.NaN, float.NegativeInfinity, Directions.Left)],
+        });
+
+        var request = Assert.Single(_world.Received(1));
+        Assert.Contains("\"driven_distance\":null,\"driven_time\":1,", request.Body, StringComparison.Ordinal);
+        Assert.Contains("\"orientations\":[{\"speed\":null,\"angle\":null}]", request.Body, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, Action<CommunitySettings>> Silenced => new()
     {
         { "reporting off", s => s.Enabled = false },

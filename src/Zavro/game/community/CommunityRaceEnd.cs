@@ -30,7 +30,7 @@ public sealed class CommunityRaceEnd : ICommunityRecord
         CommunityJson.String(writer, nameof(finished_time), finished_time);
         writer.WriteBoolean(nameof(false_start), false_start);
         writer.WriteNumber(nameof(total_score), total_score);
-        writer.WriteNumber(nameof(total_driven_distance), total_driven_distance);
-        writer.WriteNumber(nameof(total_driven_time), total_driven_time);
+        CommunityJson.Number(writer, nameof(total_driven_distance), total_driven_distance);
+        CommunityJson.Number(writer, nameof(total_driven_time), total_driven_time);
     }
 }

@@ -53,7 +53,7 @@ public sealed class CommunityRaceEnter : ICommunityRecord
         CommunityJson.String(writer, nameof(setup_mode), setup_mode);
         CommunityJson.String(writer, nameof(engine_type), engine_type);
         CommunityJson.String(writer, nameof(tuning_type), tuning_type);
-        writer.WriteNumber(nameof(steering_angle), steering_angle);
+        CommunityJson.Number(writer, nameof(steering_angle), steering_angle);
         writer.WriteBoolean(nameof(soft_steering), soft_steering);
         writer.WriteBoolean(nameof(zavro_assistant), zavro_assistant);
         CommunityJson.String(writer, nameof(car_name), car_name);

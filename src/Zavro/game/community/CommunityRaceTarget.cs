@@ -34,15 +34,15 @@ public sealed class CommunityRaceTarget : ICommunityRecord
         CommunityJson.String(writer, nameof(crossing_time), crossing_time);
         writer.WriteNumber(nameof(target_code), target_code);
         writer.WriteBoolean(nameof(false_start), false_start);
-        writer.WriteNumber(nameof(driven_distance), driven_distance);
-        writer.WriteNumber(nameof(driven_time), driven_time);
+        CommunityJson.Number(writer, nameof(driven_distance), driven_distance);
+        CommunityJson.Number(writer, nameof(driven_time), driven_time);
         writer.WriteNumber(nameof(score), score);
         writer.WriteStartArray(nameof(orientations));
         foreach (var orientation in orientations)
         {
             writer.WriteStartObject();
-            writer.WriteNumber(nameof(orientation.speed), orientation.speed);
-            writer.WriteNumber(nameof(orientation.angle), orientation.angle);
+            CommunityJson.Number(writer, nameof(orientation.speed), orientation.speed);
+            CommunityJson.Number(writer, nameof(orientation.angle), orientation.angle);
             writer.WriteEndObject();
         }
         writer.WriteEndArray();
