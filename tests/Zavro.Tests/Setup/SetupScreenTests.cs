@@ -110,6 +110,23 @@ public sealed class SetupScreenTests : IDisposable
         Assert.Empty(race.m_cars);
     }
 
+    [Theory]
+    [InlineData("ScreenStartGymkhanaSP", 60f)]
+    [InlineData("ScreenStartRaceSP", 0f)]
+    public void BothScreensShowAndStepTheDurationWithoutHandingItOver(string screenName, float timeLimit)
+    {
+        var screen = screenName == "ScreenStartRaceSP" ? (ScreenCDStartGameBase)_world.ShowRace() : _world.ShowGymkhana();
+        Assert.Equal("3", screen.Duration!.Text);
+        var row = "CarDisplayCanvas/ScreenCarDisplay/Content/" + screenName + "/Game/Duration/";
+
+        _world.Display.Driver.Click(row + "ButtonIncrease");
+        _world.Display.Driver.Click(row + "ButtonIncrease");
+        _world.Display.Driver.Click(row + "ButtonDecrease");
+
+        Assert.Equal((4, "4"), (screen.m_SettingDuration, screen.Duration.Text));
+        Assert.Equal(timeLimit, screen.GetParameters().m_TimeLimit);
+    }
+
     [Fact]
     public void ADefaultThatIsNoLongerOfferedShowsTheFirstCondition()
     {

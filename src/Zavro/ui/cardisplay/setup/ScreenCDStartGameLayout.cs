@@ -9,7 +9,8 @@ namespace Zavro.UI;
 
 /// <summary>
 /// The look of the two set-up screens: on the left the game's settings, one stepper row each; on the
-/// right the start time and the community link. A race has laps and a track bundle, a gymkhana neither.
+/// right the start time and the community link. Both have the duration; a race has laps and a track
+/// bundle, a gymkhana neither.
 /// </summary>
 public static class ScreenCDStartGameLayout
 {
@@ -21,8 +22,8 @@ public static class ScreenCDStartGameLayout
     private const float Gap = 24f;
     private const float Pad = 24f;
     private const float RowTop = 88f;
-    private const float RowPitch = 76f;
-    private const float RowHeight = 60f;
+    private const float RowPitch = 66f;
+    private const float RowHeight = 56f;
     private const float CaptionWidth = 168f;
     private const float ArrowWidth = 56f;
     private const float SmallButton = 48f;
@@ -65,6 +66,10 @@ public static class ScreenCDStartGameLayout
             laps.Decrease.Clicked += screen.OnPressLapsDecrease;
             laps.Increase.Clicked += screen.OnPressLapsIncrease;
         }
+        var duration = Row(game, "Duration", "setup_duration", row++);
+        screen.Duration = Value(duration.Centre, "Value", markers: false);
+        duration.Decrease.Clicked += screen.OnPressDurationDecrease;
+        duration.Increase.Clicked += screen.OnPressDurationIncrease;
         BuildTrackCondition(screen, Row(game, "TrackCondition", "setup_track_condition", row++));
         if (race)
         {
