@@ -44,7 +44,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenStartRaceSP = Placeholder(content, "ScreenStartRaceSP", "cardisplay_title_setup_race");
         display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
         display.ScreenProfile = Placeholder(content, "ScreenProfile", "cardisplay_title_profile");
-        display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
+        display.ScreenSettings = ScreenCDSettingsLayout.Build(content);
         display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
         display.ScreenResultsFreestyle = Results(content, "ScreenResultsFreestyle", EGameMode.Freestyle);
         display.ScreenResultsGymkhanaSP = Results(content, "ScreenResultsGymkhanaSP", EGameMode.Gymkhana);
