@@ -9,16 +9,15 @@ namespace Zavro;
 
 /// <summary>
 /// The look of the touch-area editor: the title, the scheme's name, a hint and the four buttons at
-/// the top, and below them the editing area in the drive screen's pedal band, holding the three
-/// rectangles. Each rectangle is dragged by its body and resized by the grips on its four edges.
+/// the top, and below them the editing area, holding the three rectangles. Each rectangle is dragged by its body and resized by the grips on its four edges.
 /// </summary>
 public static class ScreenCustomControlSettingsLayout
 {
     /// <summary>Over the car display, under the drive screen and the popups.</summary>
     public const int DrawOrder = 250;
 
-    /// <summary>Share of the screen's height, from the bottom, that the editing area takes.</summary>
-    public const float AreaShare = 0.56f;
+    /// <summary>Height of the title, hint and buttons over the editing area, which takes the rest of the screen.</summary>
+    public const float HeaderHeight = 208f;
 
     private const float Margin = 24f;
     private const float Grip = 30f;
@@ -50,9 +49,9 @@ public static class ScreenCustomControlSettingsLayout
     {
         var top = Theme.Factory.CreateRect(root, "Header");
         top.AnchorMin = Vector2.Zero;
-        top.AnchorMax = new Vector2(1f, 1f - AreaShare);
+        top.AnchorMax = new Vector2(1f, 0f);
         top.Pivot = Vector2.Zero;
-        top.SizeDelta = Vector2.Zero;
+        top.SizeDelta = new Vector2(0f, HeaderHeight);
 
         var title = Theme.Factory.CreateLabel(top.GameObject, "Title", "", Theme.TitleSize);
         title.RectTransform.Place(Vector2.Zero, new Vector2(Margin, Margin), new Vector2(700f, 56f));
@@ -66,7 +65,8 @@ public static class ScreenCustomControlSettingsLayout
         var schemeText = LocalizedText.Attach(scheme, "custom_control_scheme_1");
         screen.SchemeLoaded += s => schemeText.LocalizationKey = s == EControlScheme.Handbrake_ThrottleBrake ? "custom_control_scheme_2" : "custom_control_scheme_1";
         var hint = Theme.Factory.CreateLabel(top.GameObject, "Hint", "", Theme.SmallSize);
-        hint.RectTransform.Place(Vector2.Zero, new Vector2(Margin, Margin + 108f), new Vector2(1232f, 56f));
+        // Beside the buttons, wrapped.
+        hint.RectTransform.Place(Vector2.Zero, new Vector2(Margin, Margin + 108f), new Vector2(1280f - 3f * Margin - 2f * ButtonWidth - Theme.Spacing, 64f));
         hint.Color = Theme.TextMuted;
         hint.Wrap = true;
         hint.VerticalAlignment = TextAlignment.Start;
@@ -96,10 +96,10 @@ public static class ScreenCustomControlSettingsLayout
         frame.OutlineThickness = Theme.BorderWidth;
         frame.RaycastTarget = false;
         var rect = frame.RectTransform;
-        rect.AnchorMin = new Vector2(0f, 1f - AreaShare);
+        rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(-2f * Margin, -Margin);
+        rect.SizeDelta = new Vector2(-2f * Margin, -(HeaderHeight + Margin));
         rect.AnchoredPosition = new Vector2(0f, -Margin);
         return rect;
     }

@@ -205,16 +205,19 @@ public static class ScreenCDSettingsLayout
         {
             var track = Theme.Factory.CreateImage(middle.GameObject, "Track" + (i + 1), Theme.SurfaceRaised, 2f);
             track.RaycastTarget = false;
-            track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * (stepWidth + gap), 0f), new Vector2(stepWidth, 12f + i * 2.4f));
+            track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * (stepWidth + gap), StepRise(i)), new Vector2(stepWidth, StepHeight(i)));
         }
         var bar = middle.GameObject.AddComponent<AudioBar>();
         for (var i = 0; i < steps; i++)
         {
             var step = Theme.Factory.CreateImage(middle.GameObject, "Bar_" + (i + 1), Theme.Highlight, 2f);
             step.RaycastTarget = false;
-            step.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * (stepWidth + gap), 0f), new Vector2(stepWidth, 12f + i * 2.4f));
+            step.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * (stepWidth + gap), StepRise(i)), new Vector2(stepWidth, StepHeight(i)));
         }
         bar.Value = steps;
+        // Louder steps stand taller, on one base line.
+        static float StepHeight(int i) => 12f + i * 2.4f;
+        static float StepRise(int i) => (StepHeight(steps - 1) - StepHeight(i)) / 2f;
         down!.OnClick += bar.Decrease;
         up!.OnClick += bar.Increase;
         return bar;
