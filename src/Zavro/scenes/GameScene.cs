@@ -1,6 +1,7 @@
 using System.Numerics;
 using Synchonization;
 using Tessarin.Startup;
+using Zavro.GameLogic;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Physics;
 using Zavro.UI;
@@ -33,6 +34,7 @@ public static class GameScene
         engine.CreateObject("CarDataManager").AddComponent<CarDataManager>();
         engine.CreateObject("AssetBundleManager").AddComponent<Zavro.AssetBundle.AssetBundleManager>();
         engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
+        engine.CreateObject("CommunityProject").AddComponent<CommunityProject>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         globals.m_Screens.m_CarDisplay ??= ScreenCarDisplayLayout.Build(engine, globals);
