@@ -1,5 +1,5 @@
 using Tessarin.Localizations;
-using Zavro.Platform.Common;
+using Zavro.GameLogic;
 using Zavro.Platform.UI;
 
 namespace Zavro.UI;
@@ -12,8 +12,6 @@ namespace Zavro.UI;
 /// </summary>
 public class ScreenCDSettings : ScreenCDBase
 {
-    private const string Category = "ScreenCDSettings";
-
     private readonly string[] m_BLERate = ["ble_rate_low", "ble_rate_medium", "ble_rate_high"];
     private int m_SettingBLERateIndex;
 
@@ -149,7 +147,8 @@ public class ScreenCDSettings : ScreenCDBase
         scene.m_Screens.m_CarDisplay?.SetActive(false);
     }
 
-    private void OnResetCommunityAPI() => Log.Info(Category, "Community reset");
+    // The community controls show the reset values the next time a screen with them is shown.
+    private void OnResetCommunityAPI() => CommunityProject.Settings(Engine).ResetCommunityAPI();
 
     private void RedrawBLERate()
     {
