@@ -65,7 +65,7 @@ internal sealed class EditorWorld : IDisposable
     }
 
     /// <summary>Drags a handle of a rectangle ("Throttle/Body", "Brake/Top"), in screen pixels.</summary>
-    public void Drag(string handle, Vector2 delta) => Driver.Drag(Area + handle, delta);
+    public void Drag(string handle, Vector2 delta, int steps = 8) => Driver.Drag(Area + handle, delta, steps);
 
     public void Click(string path)
     {
