@@ -110,6 +110,8 @@ public static class ScreenCDSettingsLayout
     {
         var toggle = ButtonOnOff.Create(Row(column, index, name, captionKey), "Switch", onKey, offKey);
         PlaceControl((RectTransform)toggle.Transform);
+        // The screen binds every switch to the stored value when it shows; a switch repeating its last state would write that back.
+        toggle.NotifyOnEnable = false;
         return toggle;
     }
 
