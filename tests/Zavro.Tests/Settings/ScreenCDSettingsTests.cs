@@ -264,13 +264,37 @@ public sealed class ScreenCDSettingsTests : IDisposable
     public void WithoutTheIntroSwitchTheScreenRefusesToWakeNamingItsPlace()
     {
         var holder = _world.Engine.CreateObject<RectTransform>("Holder", _world.Engine.Find("CarDisplayCanvas")!);
-        var obj = _world.Engine.CreateObject<RectTransform>("Broken", holder);
-        obj.SetActive(false);
-        obj.AddComponent<ScreenCDSettings>();
+        var screen = ScreenCDSettingsLayout.Build(holder);
+        screen.ShowIntroAnimation = null;
 
         using var log = new Platform.Common.CapturingLogSink();
-        obj.SetActive(true);
+        screen.GameObject.SetActive(true);
 
-        Assert.True(log.Contains(Platform.Common.LogLevel.Error, "ShowIntroAnimation not set in ScreenCDSettings (Holder/Broken)."));
+        Assert.True(log.Contains(Platform.Common.LogLevel.Error, "ShowIntroAnimation not set in ScreenCDSettings (Holder/ScreenSettings)."));
+    }
+
+    [Fact]
+    public void TheInheritedSelectorsShowThePlayersDefaultsAndEveryStepStoresTheNewOne()
+    {
+        Assert.Equal(Player.DefaultTrackConditionKey, Settings.GetTrackCondition());
+        Assert.Equal(Player.DefaultWheels, Settings.GetWheel());
+        Assert.Equal(ECarSetupType.Race, Settings.GetCarSetupType());
+
+        var condition = Settings.GetTrackCondition();
+        Click("Game/TrackCondition/Stepper/Down");
+        if (Settings.GetTrackCondition() == condition) Click("Game/TrackCondition/Stepper/Up");
+        var wheel = Settings.GetWheel();
+        Click("Game/Wheels/Stepper/Up");
+        if (Settings.GetWheel() == wheel) Click("Game/Wheels/Stepper/Down");
+        Click("Game/SetupType/Stepper/Down");
+
+        Assert.NotEqual(condition, Player.DefaultTrackConditionKey);
+        Assert.Equal(Settings.GetTrackCondition(), Player.DefaultTrackConditionKey);
+        Assert.NotEqual(wheel, Player.DefaultWheels);
+        Assert.Equal(Settings.GetWheel(), Player.DefaultWheels);
+        Assert.Equal(ECarSetupType.Zavro, Player.DefaultCarSetupType);
+        Reshow();
+        Assert.Equal(ECarSetupType.Zavro, Settings.GetCarSetupType());
+        Assert.Equal(Player.DefaultTrackConditionKey, Settings.GetTrackCondition());
     }
 }

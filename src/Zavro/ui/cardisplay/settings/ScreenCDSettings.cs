@@ -10,7 +10,7 @@ namespace Zavro.UI;
 /// steering angle and the language, and the way to the touch-area editor. Every change goes to the
 /// local player at once; the settings row is written when the screen is hidden.
 /// </summary>
-public class ScreenCDSettings : ScreenCDBase
+public class ScreenCDSettings : ScreenCDStartGameBase
 {
     private readonly string[] m_BLERate = ["ble_rate_low", "ble_rate_medium", "ble_rate_high"];
     private int m_SettingBLERateIndex;
@@ -59,20 +59,21 @@ public class ScreenCDSettings : ScreenCDBase
     /// <summary>The link rate shown: 0 low, 1 medium, 2 high.</summary>
     public int BLERateIndex => m_SettingBLERateIndex;
 
-    private LocalPlayer? Player =>
-        Engine.FindObjectOfType<LocalPlayer>(includeInactive: true) is not null && LocalPlayer.Instance(Engine) is { IsLoggedIn: true } player ? player : null;
+    private LocalPlayer? SignedIn => Player is { IsLoggedIn: true } player ? player : null;
 
     private Globals? Scene => Engine.FindObjectOfType<Globals>(includeInactive: true) is not null ? Globals.Instance(Engine) : null;
 
-    protected override void Awake()
+    protected override void OnWake()
     {
+        base.OnWake();
         if (ShowIntroAnimation is null)
             throw new InvalidOperationException("ShowIntroAnimation not set in ScreenCDSettings (" + GameObject.FullName() + ").");
     }
 
-    protected override void OnEnable()
+    protected override void OnShown()
     {
-        if (Player is { } player)
+        base.OnShown();
+        if (SignedIn is { } player)
         {
             m_SettingBLERateIndex = Math.Clamp(player.BLERate, 0, m_BLERate.Length - 1);
             RedrawBLERate();
@@ -101,7 +102,18 @@ public class ScreenCDSettings : ScreenCDBase
         }
     }
 
-    protected override void OnDisable() => Player?.SavePlayerSettingsToDB();
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        SignedIn?.SavePlayerSettingsToDB();
+    }
+
+    // Every choice of the inherited selectors is the player's new default.
+    protected override void OnCarSetupTypeChanged() => SignedIn?.DefaultCarSetupType = GetCarSetupType();
+
+    protected override void OnTrackConditionChanged() => SignedIn?.DefaultTrackConditionKey = GetTrackCondition();
+
+    protected override void OnWheelChanged() => SignedIn?.DefaultWheels = GetWheel();
 
     public void OnPressBLERateIncrease()
     {
@@ -119,12 +131,12 @@ public class ScreenCDSettings : ScreenCDBase
         RedrawBLERate();
     }
 
-    public void OnBLERateChanged() => Player?.BLERate = m_SettingBLERateIndex;
+    public void OnBLERateChanged() => SignedIn?.BLERate = m_SettingBLERateIndex;
 
     public void OnEngineVolumeChanged(AudioBar bar)
     {
         ArgumentNullException.ThrowIfNull(bar);
-        if (Player is not { } player) return;
+        if (SignedIn is not { } player) return;
         var volume = bar.Value / 10f;
         player.AudioVolumeEngine = volume;
         Scene?.SetDriveSoundVolume(volume);
@@ -133,7 +145,7 @@ public class ScreenCDSettings : ScreenCDBase
     public void OnSoundVolumeChanged(AudioBar bar)
     {
         ArgumentNullException.ThrowIfNull(bar);
-        if (Player is not { } player) return;
+        if (SignedIn is not { } player) return;
         var volume = bar.Value / 10f;
         player.AudioVolumeUI = volume;
         Scene?.SetUXSoundVolume(volume);

@@ -13,9 +13,6 @@ namespace Zavro.UI;
 /// </summary>
 public static class ScreenCDSettingsLayout
 {
-    public const string ChoiceActivePath = "sprites/widgets/choice_active.png";
-    public const string ChoiceInactivePath = "sprites/widgets/choice_inactive.png";
-
     private const float Margin = 24f;
     private const float ColumnWidth = 394f;
     private const float HeaderHeight = 40f;
@@ -23,8 +20,7 @@ public static class ScreenCDSettingsLayout
     private const float ControlWidth = 200f;
     private const float ControlHeight = 46f;
     private const float StepWidth = 44f;
-
-    private static readonly SliceBorders ChoiceBorder = SliceBorders.All(11f);
+    private const float MarkerSize = 10f;
 
     /// <summary>The settings under <paramref name="content"/>, built asleep; the car display shows them.</summary>
     public static ScreenCDSettings Build(GameObject content)
@@ -34,8 +30,9 @@ public static class ScreenCDSettingsLayout
         root.GameObject.SetActive(false);
         var screen = root.GameObject.AddComponent<ScreenCDSettings>();
         var files = content.Engine.Services.Require<ContentFolder>();
-        screen.m_spriteChoices3Active = Sprite.Load(files.GetPath(ChoiceActivePath), ChoiceBorder);
-        screen.m_spriteChoices3Inactive = Sprite.Load(files.GetPath(ChoiceInactivePath), ChoiceBorder);
+        screen.m_spriteChoices3Active = screen.m_spriteSetupTypeActive = Sprite.Load(files.GetPath(ScreenCDStartGameLayout.MarkerActivePath));
+        screen.m_spriteChoices3Inactive = screen.m_spriteSetupTypeInactive = Sprite.Load(files.GetPath(ScreenCDStartGameLayout.MarkerInactivePath));
+        screen.UseGameWheels = true;
 
         var driving = Column(root.GameObject, "Driving", "settings_heading_driving", 0);
         screen.SteeringInputCurve = Switch(driving, 0, "SteeringInputCurve", "settings_steering_input_curve");
@@ -54,6 +51,9 @@ public static class ScreenCDSettingsLayout
         BuildBLERate(game, 1, screen);
         screen.SendScoring = Switch(game, 2, "SendScoring", "settings_publish_scores");
         screen.AutomaticReplayRecording = Switch(game, 3, "AutomaticReplayRecording", "settings_replay_recording");
+        BuildTrackCondition(game, 4, screen);
+        BuildWheels(game, 5, screen);
+        BuildSetupType(game, 6, screen);
 
         var app = Column(root.GameObject, "App", "settings_heading_app", 2);
         screen.m_AudioBarEngine = Volume(app, 0, "VolumeEngine", "settings_volume_engine");
@@ -184,15 +184,76 @@ public static class ScreenCDSettingsLayout
         var images = new Image[3];
         for (var i = 0; i < images.Length; i++)
         {
-            var marker = Theme.Factory.CreateImage(middle.GameObject, "Choice" + (i + 1), Color.White);
-            marker.Type = ImageType.Sliced;
-            marker.RaycastTarget = false;
-            marker.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 32f, 14f), new Vector2(28f, 10f));
-            images[i] = marker;
+            images[i] = Dot(middle, "Choice" + (i + 1), (i - 1) * (MarkerSize + 6f));
         }
         (screen.m_imageChoices3_1, screen.m_imageChoices3_2, screen.m_imageChoices3_3) = (images[0], images[1], images[2]);
         down!.OnClick += screen.OnPressBLERateDecrease;
         up!.OnClick += screen.OnPressBLERateIncrease;
+    }
+
+    // The default track condition's image and name over one marker per condition.
+    private static void BuildTrackCondition(GameObject column, int index, ScreenCDSettings screen)
+    {
+        var middle = Stepper(column, index, "TrackCondition", "setup_track_condition", out var down, out var up, out _, out _, repeat: false);
+        const float image = 30f;
+        var icon = Theme.Factory.CreateImage(middle.GameObject, "Image", Color.White);
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(2f, -4f), new Vector2(image, image));
+        icon.RaycastTarget = false;
+        screen.m_imageUnderground = icon;
+        var name = ValueLabel(middle, -8f, 28f);
+        name.FontSize = Theme.SmallSize;
+        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(image / 2f + 2f, -8f), new Vector2(middle.SizeDelta.X - image - 4f, 28f));
+        screen.TrackConditionName = name;
+        (screen.UndergroundMarkersGroup, screen.UndergroundMarkersTemplate) = Markers(middle, screen, image / 2f + 2f);
+        down!.Clicked += screen.OnPressUndergroundDecrease;
+        up!.Clicked += screen.OnPressUndergroundIncrease;
+    }
+
+    private static void BuildWheels(GameObject column, int index, ScreenCDSettings screen)
+    {
+        var middle = Stepper(column, index, "Wheels", "setup_wheels", out var down, out var up, out _, out _, repeat: false);
+        screen.Wheel = ValueLabel(middle, -8f, 28f);
+        screen.Wheel.FontSize = Theme.SmallSize;
+        (screen.WheelListGroup, screen.WheelMarkersTemplate) = Markers(middle, screen, 0f);
+        down!.Clicked += screen.OnPressWheelDecrease;
+        up!.Clicked += screen.OnPressWheelIncrease;
+    }
+
+    // The setup type's name over one dot for each of the two types.
+    private static void BuildSetupType(GameObject column, int index, ScreenCDSettings screen)
+    {
+        var middle = Stepper(column, index, "SetupType", "setup_car_setup_type", out var down, out var up, out _, out _, repeat: false);
+        screen.CarSetupType = ValueLabel(middle, -8f, 28f);
+        screen.CarSetupType.FontSize = Theme.SmallSize;
+        screen.m_imageSetupTypeZavro = Dot(middle, "SetupTypeZavro", -(MarkerSize + 6f) / 2f);
+        screen.m_imageSetupTypeRace = Dot(middle, "SetupTypeRace", (MarkerSize + 6f) / 2f);
+        down!.Clicked += screen.OnPressCarSetupTypeDecrease;
+        up!.Clicked += screen.OnPressCarSetupTypeIncrease;
+    }
+
+    // A centred line of markers under the value, one per entry, and the marker each is copied from.
+    private static (RectTransform Group, Image Template) Markers(RectTransform middle, ScreenCDSettings screen, float x)
+    {
+        var group = Theme.Factory.CreateRect(middle.GameObject, "Markers");
+        group.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 14f), new Vector2(0f, MarkerSize));
+        var layout = group.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 4f;
+        layout.ControlChildHeight = false;
+        group.GameObject.AddComponent<ContentSizeFitter>().FitWidth = true;
+        var template = Theme.Factory.CreateImage(middle.GameObject, "MarkerTemplate", Color.White);
+        template.RectTransform.SizeDelta = new Vector2(MarkerSize, MarkerSize);
+        template.Sprite = screen.m_spriteSetupTypeInactive;
+        template.RaycastTarget = false;
+        template.GameObject.SetActive(false);
+        return (group, template);
+    }
+
+    private static Image Dot(RectTransform middle, string name, float x)
+    {
+        var dot = Theme.Factory.CreateImage(middle.GameObject, name, Color.White);
+        dot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 14f), new Vector2(MarkerSize, MarkerSize));
+        dot.RaycastTarget = false;
+        return dot;
     }
 
     // Ten steps "Bar_1" to "Bar_10" over a dim track, stepped by the buttons on either side.

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
-"""Draws the two faces of the on/off button: a dark pill with the lit half on the left (on) or the right (off).
+"""Draws the app's widget sprites: the two faces of the on/off button (a dark pill with the lit half on the
+left for on, on the right for off) and the selection marker, lit for the chosen entry and dim for the others.
 
-Run from anywhere: python3 tools/widgets/make_on_off_sprites.py
+Run from anywhere: python3 tools/widgets/make_widget_sprites.py
 Only the standard library is used; 4x4 supersampling smooths the rounded edges.
 """
 import os
@@ -16,6 +17,8 @@ BORDER = 2.0
 SURFACE = (40, 46, 58)  # the theme's raised surface
 EDGE = (70, 80, 98)  # the theme's border
 LIT = (255, 200, 61)  # the theme's highlight
+MARKER = 24  # the markers' side; the lit one fills it, the dim one is a smaller dot
+DIM = (96, 104, 118)  # the theme's disabled text
 
 
 def png(path, width, height, pixel):
@@ -68,8 +71,25 @@ def face(lit_left):
     return pixel
 
 
+def marker(radius, colour):
+    centre = MARKER / 2.0
+
+    def pixel(px, py):
+        inside_count = 0
+        for sy in range(4):
+            for sx in range(4):
+                x, y = px + (sx + 0.5) / 4, py + (sy + 0.5) / 4
+                if (x - centre) ** 2 + (y - centre) ** 2 <= radius ** 2:
+                    inside_count += 1
+        return colour + (inside_count / 16.0,)
+
+    return pixel
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
+    png(os.path.join(OUT, "marker_active.png"), MARKER, MARKER, marker(MARKER / 2.0 - 1, LIT))
+    png(os.path.join(OUT, "marker_inactive.png"), MARKER, MARKER, marker(MARKER / 2.0 - 5, DIM))
     png(os.path.join(OUT, "button_on.png"), WIDTH, HEIGHT, face(True))
     png(os.path.join(OUT, "button_off.png"), WIDTH, HEIGHT, face(False))
 
