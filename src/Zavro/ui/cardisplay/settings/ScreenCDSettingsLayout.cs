@@ -22,6 +22,9 @@ public static class ScreenCDSettingsLayout
     private const float StepWidth = 44f;
     private const float MarkerSize = 10f;
 
+    // The set-up choices show names, not numbers: their short captions leave them more room.
+    private const float WideControl = 260f;
+
     /// <summary>The settings under <paramref name="content"/>, built asleep; the car display shows them.</summary>
     public static ScreenCDSettings Build(GameObject content)
     {
@@ -89,12 +92,12 @@ public static class ScreenCDSettingsLayout
     }
 
     /// <summary>One row: its caption on the left; the control goes on its right.</summary>
-    private static GameObject Row(GameObject column, int index, string name, string captionKey)
+    private static GameObject Row(GameObject column, int index, string name, string captionKey, float controlWidth = ControlWidth)
     {
         var row = Theme.Factory.CreateRect(column, name);
         row.Place(Vector2.Zero, new Vector2(0f, HeaderHeight + index * RowHeight), new Vector2(ColumnWidth, RowHeight));
         var caption = Theme.Factory.CreateLabel(row.GameObject, "Caption", "", Theme.SmallSize);
-        caption.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ColumnWidth - ControlWidth - Theme.Spacing, RowHeight - 6f));
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ColumnWidth - controlWidth - Theme.Spacing, RowHeight - 6f));
         caption.Wrap = true;
         caption.ShrinkToFit = true;
         caption.LineSpacing = 1.1f;
@@ -103,8 +106,8 @@ public static class ScreenCDSettingsLayout
         return row.GameObject;
     }
 
-    private static void PlaceControl(RectTransform control) =>
-        control.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(ControlWidth, ControlHeight));
+    private static void PlaceControl(RectTransform control, float width = ControlWidth) =>
+        control.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, ControlHeight));
 
     private static ButtonOnOff Switch(GameObject column, int index, string name, string captionKey, string onKey = "button_on", string offKey = "button_off")
     {
@@ -116,11 +119,11 @@ public static class ScreenCDSettingsLayout
     }
 
     // A value between a step down on the left and a step up on the right.
-    private static RectTransform Stepper(GameObject column, int index, string name, string captionKey, out Button? down, out Button? up, out ContinuousButton? repeatDown, out ContinuousButton? repeatUp, bool repeat)
+    private static RectTransform Stepper(GameObject column, int index, string name, string captionKey, out Button? down, out Button? up, out ContinuousButton? repeatDown, out ContinuousButton? repeatUp, bool repeat, float width = ControlWidth)
     {
-        var row = Row(column, index, name, captionKey);
+        var row = Row(column, index, name, captionKey, width);
         var control = Theme.Factory.CreateRect(row, "Stepper");
-        PlaceControl(control);
+        PlaceControl(control, width);
         down = up = null;
         repeatDown = repeatUp = null;
         if (repeat)
@@ -136,7 +139,7 @@ public static class ScreenCDSettingsLayout
             StepPlace((RectTransform)down.Transform, (RectTransform)up.Transform);
         }
         var middle = Theme.Factory.CreateRect(control.GameObject, "Value");
-        middle.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ControlWidth - 2f * StepWidth - Theme.SpacingSmall, ControlHeight));
+        middle.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 2f * StepWidth - Theme.SpacingSmall, ControlHeight));
         return middle;
     }
 
@@ -194,7 +197,7 @@ public static class ScreenCDSettingsLayout
     // The default track condition's image and name over one marker per condition.
     private static void BuildTrackCondition(GameObject column, int index, ScreenCDSettings screen)
     {
-        var middle = Stepper(column, index, "TrackCondition", "setup_track_condition", out var down, out var up, out _, out _, repeat: false);
+        var middle = Stepper(column, index, "TrackCondition", "setup_track_condition", out var down, out var up, out _, out _, repeat: false, WideControl);
         const float image = 30f;
         var icon = Theme.Factory.CreateImage(middle.GameObject, "Image", Color.White);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(2f, -4f), new Vector2(image, image));
@@ -211,7 +214,7 @@ public static class ScreenCDSettingsLayout
 
     private static void BuildWheels(GameObject column, int index, ScreenCDSettings screen)
     {
-        var middle = Stepper(column, index, "Wheels", "setup_wheels", out var down, out var up, out _, out _, repeat: false);
+        var middle = Stepper(column, index, "Wheels", "setup_wheels", out var down, out var up, out _, out _, repeat: false, WideControl);
         screen.Wheel = ValueLabel(middle, -8f, 28f);
         screen.Wheel.FontSize = Theme.SmallSize;
         (screen.WheelListGroup, screen.WheelMarkersTemplate) = Markers(middle, screen, 0f);
@@ -222,7 +225,7 @@ public static class ScreenCDSettingsLayout
     // The setup type's name over one dot for each of the two types.
     private static void BuildSetupType(GameObject column, int index, ScreenCDSettings screen)
     {
-        var middle = Stepper(column, index, "SetupType", "setup_car_setup_type", out var down, out var up, out _, out _, repeat: false);
+        var middle = Stepper(column, index, "SetupType", "setup_car_setup_type", out var down, out var up, out _, out _, repeat: false, WideControl);
         screen.CarSetupType = ValueLabel(middle, -8f, 28f);
         screen.CarSetupType.FontSize = Theme.SmallSize;
         screen.m_imageSetupTypeZavro = Dot(middle, "SetupTypeZavro", -(MarkerSize + 6f) / 2f);
