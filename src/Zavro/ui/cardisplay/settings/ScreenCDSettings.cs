@@ -56,9 +56,6 @@ public class ScreenCDSettings : ScreenCDStartGameBase
 
     public AudioBar? m_AudioBarUX { get; set; }
 
-    /// <summary>The link rate shown: 0 low, 1 medium, 2 high.</summary>
-    public int BLERateIndex => m_SettingBLERateIndex;
-
     private LocalPlayer? SignedIn => Player is { IsLoggedIn: true } player ? player : null;
 
     private Globals? Scene => Engine.FindObjectOfType<Globals>(includeInactive: true) is not null ? Globals.Instance(Engine) : null;
