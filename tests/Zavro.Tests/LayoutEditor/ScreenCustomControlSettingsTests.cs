@@ -225,4 +225,22 @@ public sealed class ScreenCustomControlSettingsTests : IDisposable
         float[] corners = [Editor.HandBrake!.AnchorMin.X, Editor.HandBrake.AnchorMin.Y, Editor.HandBrake.AnchorMax.X, Editor.HandBrake.AnchorMax.Y];
         for (var i = 0; i < 4; i++) Assert.Equal(after[i], corners[i], 3);
     }
+
+    [Fact]
+    public void InTheSharedColumnTheThrottleFollowsTheBrakesTopEdgeAndTheLinkGoesWithTheOtherScheme()
+    {
+        _world.Player.CurrentControlScheme = EControlScheme.Handbrake_ThrottleBrake;
+        _world.Open();
+
+        _world.Drag("Brake/Top", new Vector2(0f, -97.6f), steps: 4);
+
+        Assert.Equal(0.6999f, Editor.Brake!.AnchorMax.Y, 3);
+        Assert.Equal(Editor.Brake.AnchorMax.Y + ControlRect.edgeOffset, Editor.Throttle!.AnchorMin.Y, 5);
+        Assert.Equal(1f, Editor.Throttle.AnchorMax.Y);
+
+        _world.Click(Root + "Header/Buttons/ButtonToggle");
+        _world.Click(Popup + "Button2");
+        Assert.Null(Editor.Brake.LinkedControlRect);
+        Assert.Null(Editor.Throttle.LinkedControlRect);
+    }
 }
