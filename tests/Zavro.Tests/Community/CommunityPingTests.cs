@@ -6,6 +6,7 @@ using Zavro.Tests.Backend;
 namespace Zavro.Tests.Community;
 
 /// <summary>Asking the server for the organised race: what comes back for each kind of answer.</summary>
+[Collection(RaceEventsCollection.Name)]
 public sealed class CommunityPingTests : IDisposable
 {
     private const string Ping = "/api/cup-7/ping";

@@ -14,6 +14,7 @@ namespace Zavro.Tests.Community;
 /// A race set up on the race set-up screen with the community race switched on, driven on the emulated
 /// car over a laid track: the server hears the game entered, the green light, each crossing and the result.
 /// </summary>
+[Collection(RaceEventsCollection.Name)]
 public sealed class CommunityRaceEndToEndTests
 {
     private const string Display = "CarDisplayCanvas/ScreenCarDisplay/";
@@ -29,6 +30,19 @@ public sealed class CommunityRaceEndToEndTests
         foreach (var operation in new[] { "enter", "start", "target", "end" }) server.Answer("/api/winter-cup/" + operation, LoopbackBackend.Text(200, "{}"));
         using var game = new EmulatedCarGame();
         var community = CommunityProject.Settings(game.Engine);
+        try
+        {
+            Race(game, server, community);
+        }
+        finally
+        {
+            // The world is not shut down: switched off, its reporter leaves the process-wide events.
+            community.Enabled = false;
+        }
+    }
+
+    private static void Race(EmulatedCarGame game, LoopbackBackend server, CommunitySettings community)
+    {
 
         SetUpOnTheScreen(game, server);
         var screen = ScreenCDStartRaceSP.instance(game.Engine)!;

@@ -1,9 +1,11 @@
+using System.Reflection;
 using Zavro.GameLogic;
 using Zavro.UI;
 
 namespace Zavro.Tests.Community;
 
 /// <summary>What the reporter sends for each race event, and when it sends nothing.</summary>
+[Collection(RaceEventsCollection.Name)]
 public sealed class CommunityReportTests : IDisposable
 {
     private const string Envelope =
@@ -141,6 +143,21 @@ public sealed class CommunityReportTests : IDisposable
     }
 
     [Fact]
+    public void OnlyWhileReportingIsOnDoesTheReporterListenToTheEvents()
+    {
+        _world.Settings.Enabled = false;
+        Assert.Equal("", Listened());
+
+        _world.Settings.Enabled = true;
+        Assert.Equal("OnGameEnter OnRaceStart OnTargetCrossed OnRaceEnd OnRaceEnd", Listened());
+        EndingScreen.End(new RaceEndEvent());
+        Assert.Single(_world.Received(1));
+
+        _world.Settings.ResetCommunityAPI();
+        Assert.Equal("", Listened());
+    }
+
+    [Fact]
     public void AnEventRaisedInAnotherWorldsThreadIsNotThisReportersToSend()
     {
         var other = new Thread(() => _world.Reporter.OnRaceEnd(new RaceEndEvent()));
@@ -148,6 +165,20 @@ public sealed class CommunityReportTests : IDisposable
         other.Join();
 
         Assert.Empty(_world.ReceivedAfterAWhile());
+    }
+
+    // The events this world's reporter is among the listeners of, read from their backing fields.
+    private string Listened()
+    {
+        var events = new[]
+        {
+            (typeof(GameModeBase), nameof(GameModeBase.OnGameEnter)), (typeof(GameModeBase), nameof(GameModeBase.OnRaceStart)),
+            (typeof(GameModeBase), nameof(GameModeBase.OnTargetCrossed)), (typeof(ScreenCDResultsGymkhanaSP), nameof(ScreenCDResultsGymkhanaSP.OnRaceEnd)),
+            (typeof(ScreenCDResultsRaceSP), nameof(ScreenCDResultsRaceSP.OnRaceEnd)),
+        };
+        return string.Join(" ", events.Where(e =>
+            (e.Item1.GetField(e.Item2, BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null) as Delegate)?.GetInvocationList()
+                .Any(d => ReferenceEquals(d.Target, _world.Reporter)) == true).Select(e => e.Item2));
     }
 
     private sealed class EndingScreen : ScreenCDResultsRaceSP

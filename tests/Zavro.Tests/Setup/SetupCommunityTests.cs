@@ -1,10 +1,12 @@
 using Zavro.GameLogic;
 using Zavro.Platform.Common;
+using Zavro.Tests.Community;
 using Zavro.UI;
 
 namespace Zavro.Tests.Setup;
 
 /// <summary>The community link on a set-up screen: consent, the entries, and what a ping prescribes.</summary>
+[Collection(RaceEventsCollection.Name)]
 public sealed class SetupCommunityTests : IDisposable
 {
     private const string Prescribed =

@@ -33,6 +33,7 @@ public sealed class CommunityProject : Behaviour
     // Its own client: the backend's headers, token and time-outs never reach the community server.
     private HttpClientTransport? _transport;
     private int _threadId;
+    private bool _listening;
 
     /// <summary>How long a request may take, answer included.</summary>
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
@@ -168,22 +169,41 @@ public sealed class CommunityProject : Behaviour
         if (registration?.Reporter is not null) return;
         if (registration is null) Engine.Services.Set(registration = new Registration());
         registration.Reporter = this;
-        GameModeBase.OnGameEnter += OnSendRaceEnter;
-        GameModeBase.OnRaceStart += OnRaceStart;
-        GameModeBase.OnTargetCrossed += OnTargetCrossed;
-        ScreenCDResultsGymkhanaSP.OnRaceEnd += OnRaceEnd;
-        ScreenCDResultsRaceSP.OnRaceEnd += OnRaceEnd;
+        var settings = Settings(Engine);
+        settings.EnabledChanged += Listen;
+        Listen(settings.Enabled);
     }
 
     protected override void OnDisable()
     {
         if (Engine.Services.Get<Registration>() is not { } registration || !ReferenceEquals(registration.Reporter, this)) return;
         registration.Reporter = null;
-        GameModeBase.OnGameEnter -= OnSendRaceEnter;
-        GameModeBase.OnRaceStart -= OnRaceStart;
-        GameModeBase.OnTargetCrossed -= OnTargetCrossed;
-        ScreenCDResultsGymkhanaSP.OnRaceEnd -= OnRaceEnd;
-        ScreenCDResultsRaceSP.OnRaceEnd -= OnRaceEnd;
+        Settings(Engine).EnabledChanged -= Listen;
+        Listen(false);
+    }
+
+    // The race events are process-wide; a reporter listens only while reporting is on, so with it off
+    // the game modes build no event records at all.
+    private void Listen(bool on)
+    {
+        if (on == _listening) return;
+        _listening = on;
+        if (on)
+        {
+            GameModeBase.OnGameEnter += OnSendRaceEnter;
+            GameModeBase.OnRaceStart += OnRaceStart;
+            GameModeBase.OnTargetCrossed += OnTargetCrossed;
+            ScreenCDResultsGymkhanaSP.OnRaceEnd += OnRaceEnd;
+            ScreenCDResultsRaceSP.OnRaceEnd += OnRaceEnd;
+        }
+        else
+        {
+            GameModeBase.OnGameEnter -= OnSendRaceEnter;
+            GameModeBase.OnRaceStart -= OnRaceStart;
+            GameModeBase.OnTargetCrossed -= OnTargetCrossed;
+            ScreenCDResultsGymkhanaSP.OnRaceEnd -= OnRaceEnd;
+            ScreenCDResultsRaceSP.OnRaceEnd -= OnRaceEnd;
+        }
     }
 
     protected override void OnDestroy() => _transport?.Dispose();

@@ -16,11 +16,19 @@ public sealed class CommunitySettings(Preferences preferences)
 
     private readonly Preferences _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
 
+    /// <summary>Reporting was switched on or off (by its setter or the reset).</summary>
+    public event Action<bool>? EnabledChanged;
+
     /// <summary>Reporting is on.</summary>
     public bool Enabled
     {
         get => _preferences.GetInt(EnabledKey, 0) == 1;
-        set => SetInt(EnabledKey, value ? 1 : 0);
+        set
+        {
+            var was = Enabled;
+            SetInt(EnabledKey, value ? 1 : 0);
+            if (was != value) EnabledChanged?.Invoke(value);
+        }
     }
 
     /// <summary>The set-up screens ask for consent before switching the link on.</summary>
@@ -64,9 +72,11 @@ public sealed class CommunitySettings(Preferences preferences)
     /// <summary>Forgets the whole link: it is off, asks for consent again and has no server, game or user.</summary>
     public void ResetCommunityAPI()
     {
+        var was = Enabled;
         foreach (var key in new[] { EnabledKey, ShowDisclaimerKey, UriKey, GameIdKey, UserIdKey, UserNameKey })
             _preferences.DeleteKey(key);
         _preferences.Save();
+        if (was) EnabledChanged?.Invoke(false);
     }
 
     private string? GetString(string key) => _preferences.HasKey(key) ? _preferences.GetString(key) : null;

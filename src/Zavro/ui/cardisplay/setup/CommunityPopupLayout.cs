@@ -17,14 +17,14 @@ public static class CommunityPopupLayout
         var blocker = panel.Parent!;
         blocker.SetActive(false);
         PopupLayouts.Title(panel, Size.X, "community_popup_title");
-        var text = PopupLayouts.Body(panel, Size.X, 96f, 200f);
+        var text = PopupLayouts.Body(panel, Size.X, 96f, 164f);
         LocalizedText.Attach(text, "community_popup_text");
         var caption = Theme.Factory.CreateLabel(panel, "DontShowAgainCaption", "");
-        caption.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 300f), new Vector2(Size.X - 3f * Theme.SpacingLarge - 200f, Theme.ControlHeight));
+        caption.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 268f), new Vector2(Size.X - 3f * Theme.SpacingLarge - 200f, Theme.ControlHeight));
         caption.ShrinkToFit = true;
         LocalizedText.Attach(caption, "community_popup_dont_show_again");
         var dontShowAgain = ButtonOnOff.Create(panel, "DontShowAgain");
-        ((RectTransform)dontShowAgain.Transform).Place(new Vector2(1f, 0f), new Vector2(-Theme.SpacingLarge, 300f), new Vector2(200f, Theme.ControlHeight));
+        ((RectTransform)dontShowAgain.Transform).Place(new Vector2(1f, 0f), new Vector2(-Theme.SpacingLarge, 268f), new Vector2(200f, Theme.ControlHeight));
         // Only this answer is told: showing the popup is no choice.
         dontShowAgain.NotifyOnEnable = false;
         var row = PopupLayouts.ButtonRow(panel);

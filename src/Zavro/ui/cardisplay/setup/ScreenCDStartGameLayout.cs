@@ -237,9 +237,11 @@ public static class ScreenCDStartGameLayout
         var half = (PanelWidth - 2f * Pad) / 2f - 10f;
         var minus = Theme.Factory.CreateButton(clock, name + "Down", "-");
         ((RectTransform)minus.Transform).Place(new Vector2(0f, 0.5f), new Vector2(x + 4f, 0f), new Vector2(SmallButton, SmallButton));
+        minus.Label!.FontSize = Theme.HeadingSize;
         minus.Clicked += down;
         var plus = Theme.Factory.CreateButton(clock, name + "Up", "+");
         ((RectTransform)plus.Transform).Place(new Vector2(0f, 0.5f), new Vector2(x + half - SmallButton - 4f, 0f), new Vector2(SmallButton, SmallButton));
+        plus.Label!.FontSize = Theme.HeadingSize;
         plus.Clicked += up;
         // Narrow, so the right-aligned number with its unit sits in the middle of the half.
         var text = Theme.Factory.CreateLabel(clock, name, "0", Theme.HeadingSize);

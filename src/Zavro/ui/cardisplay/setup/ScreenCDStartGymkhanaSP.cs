@@ -36,7 +36,8 @@ public sealed class ScreenCDStartGymkhanaSP : ScreenCDStartGameBase
         }
         if (registration is null) Engine.Services.Set(registration = new Registration());
         registration.Screen = this;
-        if (Game is { } game) game.GymkhanaSetup = this;
+        // A provider the scene set itself is left in place.
+        if (Game is { } game) game.GymkhanaSetup ??= this;
     }
 
     protected override void OnDestroy()
