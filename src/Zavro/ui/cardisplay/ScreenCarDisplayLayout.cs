@@ -49,7 +49,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenStartGymkhanaSP = ScreenCDStartGameLayout.BuildGymkhana(content, community);
         display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
         display.ScreenSettings = ScreenCDSettingsLayout.Build(content);
-        display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
+        display.ScreenReplayPlayer = ScreenCDReplayPlayerLayout.Build(engine, content);
         display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
         display.ScreenResultsGymkhanaSP = ScreenCDResultsLayout.BuildGymkhana(content, BackendOperations.Of(engine).EndpointScore);
         display.ScreenResultsRaceSP = ScreenCDResultsLayout.BuildRace(content);
