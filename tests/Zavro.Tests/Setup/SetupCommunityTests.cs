@@ -118,9 +118,16 @@ public sealed class SetupCommunityTests : IDisposable
         var screen = _world.ShowRace();
         _world.SwitchOnWithPing(screen, Prescribed);
         Assert.True(_world.Community.Enabled);
+        _world.Community.ShowDisclaimer = true;
+        var asked = _world.Server.Requests.Count;
 
         _world.Display.Display.ShowGamemodeScreen();
         _world.ShowRace();
+        _world.Display.Game.Run(0.1);
+
+        // The switches shown again ask for no consent and no ping.
+        Assert.False(screen.communityPopup!.IsShown);
+        Assert.Equal(asked, _world.Server.Requests.Count);
 
         Assert.False(_world.Community.Enabled);
         Assert.False(screen.communityEnableToggle!.IsOn);
@@ -129,6 +136,20 @@ public sealed class SetupCommunityTests : IDisposable
         Assert.False(screen.communityStatusValid!.ActiveSelf);
         Assert.Equal(0f, screen.GetParameters().StartLightDelay);
         Assert.Equal("Drifter", screen.communityUsernameInput!.Text);
+    }
+
+    [Theory]
+    [InlineData("freestyle")]
+    [InlineData("quick drive")]
+    public void AFreeDriveSwitchesReportingOff(string drive)
+    {
+        _world.Community.Enabled = true;
+        var manager = _world.Display.Game.Manager;
+
+        if (drive == "freestyle") manager.StartGameModeFreeStyle(null);
+        else manager.StartQuickDrive(null);
+
+        Assert.False(_world.Community.Enabled);
     }
 
     [Fact]
