@@ -39,6 +39,7 @@ public static class GameScene
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         globals.m_Screens.m_CarDisplay ??= ScreenCarDisplayLayout.Build(engine, globals);
+        globals.m_Screens.m_CustomControlSettings ??= ScreenCustomControlSettingsLayout.Build(engine);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
         DevelopmentObjects.Build(engine, engine.Services.Require<LaunchOptions>().Developer);
     }
