@@ -5,6 +5,7 @@ using Zavro.GameLogic;
 using Zavro.Platform.Input;
 using Zavro.Platform.UI;
 using Zavro.Tests.Backend;
+using Zavro.Tests.Game;
 using Zavro.Tests.Game.Gymkhana;
 using Zavro.UI;
 

@@ -1,7 +1,7 @@
 using Zavro.CarEmulator;
 using Zavro.GameLogic;
 using Zavro.Platform.Input;
-using Zavro.Tests.Game.Gymkhana;
+using Zavro.Tests.Game;
 using Zavro.TestSupport;
 using Zavro.UI;
 
