@@ -33,11 +33,13 @@ public static class GameScene
         engine.CreateObject("LoginManager").AddComponent<LoginManager>();
         engine.CreateObject("CarDataManager").AddComponent<CarDataManager>();
         engine.CreateObject("AssetBundleManager").AddComponent<Zavro.AssetBundle.AssetBundleManager>();
+        engine.CreateObject("DFUManager").AddComponent<DFUManager>();
         engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         engine.CreateObject("CommunityProject").AddComponent<CommunityProject>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         globals.m_Screens.m_CarDisplay ??= ScreenCarDisplayLayout.Build(engine, globals);
+        globals.m_Screens.m_CustomControlSettings ??= ScreenCustomControlSettingsLayout.Build(engine);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
         DevelopmentObjects.Build(engine, engine.Services.Require<LaunchOptions>().Developer);
     }

@@ -48,7 +48,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenStartRaceSP = ScreenCDStartGameLayout.BuildRace(content, community);
         display.ScreenStartGymkhanaSP = ScreenCDStartGameLayout.BuildGymkhana(content, community);
         display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
-        display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
+        display.ScreenSettings = ScreenCDSettingsLayout.Build(content);
         display.ScreenReplayPlayer = ScreenCDReplayPlayerLayout.Build(engine, content);
         display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
         display.ScreenResultsGymkhanaSP = ScreenCDResultsLayout.BuildGymkhana(content, BackendOperations.Of(engine).EndpointScore);
