@@ -62,7 +62,7 @@ public sealed class AddCarScreenTests : IDisposable
     [Fact]
     public void GoingBackDuringTheDownloadHidesTheProgressAndAddsNoCar()
     {
-        _app.HeldDownloads.Add("rwd_hatch");
+        _app.Downloads.Held.Add("rwd_hatch");
         _app.OpenAndScan();
         _app.Driver.Click(_app.RowPath(_app.Rows[0]));
         var progress = PopupProgress.Instance(_app.Engine)!;
@@ -75,8 +75,15 @@ public sealed class AddCarScreenTests : IDisposable
 
         Assert.False(progress.GameObject.ActiveSelf);
         Assert.True(_app.App.Menu.GameObject.ActiveInHierarchy);
+
+        // The transfer itself runs on after the way back; the ended routine no longer takes its end.
+        var released = Assert.Single(_app.Downloads.Release("rwd_hatch"));
+        Assert.True(HostPump.Until(_app.Host, () => released.IsDone), "The released download did not end.");
+        _app.Host.RunFor(1);
+        Assert.True(released.Result!.Succeeded);
         Assert.Null(_app.PlayerCar(AddCarApp.Hatch));
         Assert.Null(_app.Database.FetchAssetBundle("rwd_hatch"));
+        Assert.False(progress.GameObject.ActiveSelf);
     }
 
     [Fact]
