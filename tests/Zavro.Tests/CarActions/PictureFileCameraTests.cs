@@ -53,6 +53,16 @@ public sealed class PictureFileCameraTests(ITestOutputHelper output) : IDisposab
         Assert.Equal((400, 300), (camera.Width, camera.Height));
     }
 
+    // The size is read from the header before decoding: a baseline frame behind its tables, and a progressive one behind a comment.
+    [Theory]
+    [InlineData("dropped.jpg", 400, 300)]
+    [InlineData("progressive.jpg", 64, 48)]
+    public void AJpegOfEitherKindIsReadAtItsSize(string file, int width, int height)
+    {
+        var picture = PictureDecoder.Decode(File.ReadAllBytes(Fixture(file)), ".jpg");
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+    }
+
     // A few bytes can claim a picture of gigabytes: the size in the header is judged before anything is decoded.
     [Theory]
     [InlineData(".png", 5001, 5000)]
