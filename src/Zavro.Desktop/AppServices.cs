@@ -1,3 +1,4 @@
+using Zavro.Platform.Camera;
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
 using Zavro.Platform.Dfu;
@@ -43,6 +44,8 @@ public static class AppServices
         }.Install(engine);
         engine.Services.Set<IFirmwareTransfer>(launch.Ble == BleMode.System ? new SystemFirmwareTransfer(engine.MainThread) : new EmulatedFirmwareTransfer(radio));
         engine.Services.Set(launch);
+        // The desktop's camera is a picture file dropped onto the window.
+        engine.Services.Set(new CameraDevices([new PictureFileCamera(engine.Input, Path.Combine(data.Path, "camera"))]));
         Log.Info("App", $"Data folder: {data.Path}");
     }
 

@@ -243,7 +243,8 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         }
         Log.Info(Category, "BLE DisconnectDevice called...");
         m_bDisconnecting = true;
-        m_fDisconnectionTime = Time;
+        // the physics step counts the delay, so it starts on the physics clock even when called from a frame
+        m_fDisconnectionTime = Engine.Time.FixedTimeAsDouble;
     }
 
     public void OnConnectionStateChanged(string peripheral, string state)
