@@ -77,8 +77,14 @@ public sealed class TuningPartRow : Behaviour
     {
         get
         {
-            if (_unlocked) return true;
-            return _dependency is not null && _dependency.IsUnlocked && _price == 0;
+            // A free part unlocks with the one it requires; a cycle of requirements unlocks nothing.
+            var visited = new HashSet<TuningPartRow>();
+            for (var row = this; visited.Add(row); row = row._dependency)
+            {
+                if (row._unlocked) return true;
+                if (row._price != 0 || row._dependency is null) return false;
+            }
+            return false;
         }
         set
         {
@@ -88,7 +94,17 @@ public sealed class TuningPartRow : Behaviour
     }
 
     /// <summary>True when every part up the chain of requirements is unlocked.</summary>
-    public bool IsAvailable => _dependency is null || (_dependency.IsAvailable && _dependency.IsUnlocked);
+    public bool IsAvailable
+    {
+        get
+        {
+            // The backend's requirements may form a cycle: such a chain is never available.
+            var visited = new HashSet<TuningPartRow> { this };
+            for (var row = _dependency; row is not null; row = row._dependency)
+                if (!visited.Add(row) || !row.IsUnlocked) return false;
+            return true;
+        }
+    }
 
     public void Init(int id, string? type, string? description, int price, int spent, bool isUnlocked, bool equipped)
     {
