@@ -34,7 +34,7 @@ public sealed partial class PopupTuningShop : Behaviour
     public EndpointTuningEquip? TuningEquip { get; set; }
 
     /// <summary>The player's coins.</summary>
-    public Label? Coins { get; set; }
+    public CoinDisplay? Coins { get; set; }
 
     /// <summary>Builds one part row on the page it is given.</summary>
     public Func<GameObject, TuningPartRow>? Template { get; set; }
@@ -239,10 +239,7 @@ public sealed partial class PopupTuningShop : Behaviour
         if (PageIcon is not null && PageIndex < StorePages.Count) PageIcon.Sprite = StorePages[PageIndex].Icon;
     }
 
-    private void RefreshCoins()
-    {
-        if (Coins is not null) Coins.Text = (Player?.Coins ?? 0).ToString(CultureInfo.InvariantCulture);
-    }
+    private void RefreshCoins() => Coins?.UpdateCurrentCoins();
 
     /// <summary>The chosen part becomes the car's setup; a part whose set the car does not have refreshes the setups instead.</summary>
     private void WritebackChanges(CarData car)

@@ -32,6 +32,7 @@ public static class PopupTuningShopLayout
     private const float HeaderWidth = 360f;
     private const float VisualSize = 220f;
     private const float FlipTravel = 120f;
+    private const float CoinSize = 40f;
 
     public static PopupTuningShop Build(Engine engine, GameObject parent)
     {
@@ -58,17 +59,9 @@ public static class PopupTuningShopLayout
         title.ShrinkToFit = true;
         shop.Title = title;
 
-        var caption = Theme.Factory.CreateLabel(panel, "CoinsCaption", "", Theme.SmallSize);
-        caption.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-230f, 14f), new Vector2(180f, 28f));
-        caption.HorizontalAlignment = TextAlignment.End;
-        caption.Color = Theme.TextMuted;
-        caption.ShrinkToFit = true;
-        LocalizedText.Attach(caption, "cardisplay_coins");
-        var coins = Theme.Factory.CreateLabel(panel, "CoinsValue", "0", Theme.HeadingSize);
-        coins.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-230f, 40f), new Vector2(180f, 40f));
-        coins.HorizontalAlignment = TextAlignment.End;
-        coins.Bold = true;
-        coins.Color = Theme.Highlight;
+        var coins = CoinDisplayLayout.Build(panel, "Coins", CoinSize);
+        var coinsRect = (RectTransform)coins.Transform;
+        coinsRect.Place(new Vector2(1f, 0f), new Vector2(-230f, Theme.SpacingLarge + (Theme.ControlHeight - CoinSize) / 2f), coinsRect.SizeDelta);
         shop.Coins = coins;
 
         var close = Theme.Factory.CreateButton(panel, "ButtonClose", "");
