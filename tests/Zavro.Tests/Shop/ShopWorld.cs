@@ -48,6 +48,8 @@ internal sealed class ShopWorld : IDisposable
         Shop.TuningParts = Players.Bind(new EndpointTuningParts { MockupResponse = Mocks.Simple<APITuningParts>(nameof(EndpointTuningParts)) }, ShopBackend.PartsPath);
         Shop.TuningPurchase = Players.Bind(new EndpointTuningPurchase { MockupResponse = Mocks.Simple<APITuningPart>(nameof(EndpointTuningPurchase)) }, ShopBackend.PurchasePath);
         Shop.TuningEquip = Players.Bind(new EndpointTuningEquip { MockupResponse = Mocks.Simple<APITuningParts>(nameof(EndpointTuningEquip)) }, ShopBackend.EquipPath);
+        var clock = engine.Services.Require<Platform.Common.IClock>();
+        foreach (var endpoint in new EndpointGlobal[] { Cars.endpointCarDataDetail, Shop.TuningParts, Shop.TuningPurchase, Shop.TuningEquip }) endpoint.Clock = clock;
         Waiting = AppPopupsLayout.BuildWaiting(canvas.GameObject);
         Host.FrameTime = 0.02;
         Host.Step();
