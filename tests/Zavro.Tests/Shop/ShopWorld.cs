@@ -129,18 +129,27 @@ internal sealed class ShopWorld : IDisposable
 
     public void Dispose() => Players.Dispose();
 
-    /// <summary>The shipped mock detail of the car, its track setup (on the coupe) weighing <see cref="TrackMass"/>.</summary>
+    /// <summary>The coupe as the backend knows it before anything was bought.</summary>
+    public static APICarDetail CoupeDetail() => MockDetail(CoupeUid);
+
+    /// <summary>The shipped mock detail of the car with only its equipped setup unlocked, the coupe's track setup weighing <see cref="TrackMass"/>.</summary>
     private static APICarDetail MockDetail(string uid)
     {
         var detail = Mocks.Lookup<APICarDetail>(nameof(EndpointCarDataDetail)).Lookup[uid];
         foreach (var tuning in detail.car_tunings!) tuning.unlocked = tuning.equipped;
         if (detail.car_tunings!.Find(t => t.engine_parameter!.id == 101)?.engine_parameter is { } track)
         {
-            var profile = JsonNode.Parse(track.zavro_pro!)!;
-            profile["MassValues"]!["mass"] = TrackMass;
-            track.zavro_pro = profile.ToJsonString();
+            track.zavro_pro = Lighter(track.zavro_pro!);
+            track.race_pro = Lighter(track.race_pro!);
         }
         return detail;
+    }
+
+    private static string Lighter(string profile)
+    {
+        var tree = JsonNode.Parse(profile)!;
+        tree["MassValues"]!["mass"] = TrackMass;
+        return tree.ToJsonString();
     }
 
     // As the add-car screen stores a car: its catalogue row, its unlocked sets, the player's row and the package in the data folder.
