@@ -28,6 +28,7 @@ public static class PopupTuningShopLayout
 
     private const float PanelWidth = 1160f;
     private const float PanelHeight = 640f;
+    private const float PanelMargin = 40f;
     private const float TitleHeight = 80f;
     private const float HeaderWidth = 360f;
     private const float VisualSize = 220f;
@@ -42,7 +43,10 @@ public static class PopupTuningShopLayout
         overlay.RectTransform.Fill();
         var shop = overlay.GameObject.AddComponent<PopupTuningShop>();
         var panel = Theme.Factory.CreatePanel(overlay.GameObject, "Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
+        // As wide as the reference screen allows; in a taller window it grows in height for more rows.
+        panel.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
+        panel.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        panel.RectTransform.SizeDelta = new Vector2(PanelWidth, PanelMargin * -2f);
         BuildTitleBar(panel.GameObject, shop);
         shop.header = BuildHeader(panel.GameObject, shop);
         BuildParts(panel.GameObject, shop, sprites);
@@ -92,16 +96,12 @@ public static class PopupTuningShopLayout
         name.Bold = true;
         name.ShrinkToFit = true;
         header.engineName = name;
-        header.buttonFlipLeft = FlipButton(column.GameObject, "ButtonFlipLeft", "\u25C0", 0f);
+        header.buttonFlipLeft = FlipButton(column.GameObject, "ButtonFlipLeft", "\u2039", 0f);
         header.buttonFlipLeft.Clicked += header.PreviousEngine;
-        header.buttonFlipRight = FlipButton(column.GameObject, "ButtonFlipRight", "\u25B6", 1f);
+        header.buttonFlipRight = FlipButton(column.GameObject, "ButtonFlipRight", "\u203A", 1f);
         header.buttonFlipRight.Clicked += header.NextEngine;
 
-        // The shop's one page, with its icon between the page buttons.
-        shop.PageLeft = PageButton(column.GameObject, "PageLeft", "\u2039", -64f);
-        shop.PageLeft.Clicked += shop.OnPagePrev;
-        shop.PageRight = PageButton(column.GameObject, "PageRight", "\u203A", 64f);
-        shop.PageRight.Clicked += shop.OnPageNext;
+        // The shop has one page, so it shows the page's icon and no buttons to leaf through pages.
         var icon = Theme.Factory.CreateImage(column.GameObject, "PageIcon", Color.White);
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(48f, 48f));
         icon.RaycastTarget = false;
@@ -113,13 +113,7 @@ public static class PopupTuningShopLayout
     {
         var button = Theme.Factory.CreateButton(column, name, glyph);
         ((RectTransform)button.Transform).Place(new Vector2(side, 0f), new Vector2(0f, VisualSize + 76f), new Vector2(64f, Theme.ControlHeight));
-        return button;
-    }
-
-    private static Button PageButton(GameObject column, string name, string glyph, float x)
-    {
-        var button = Theme.Factory.CreateButton(column, name, glyph);
-        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 1f), new Vector2(x, 0f), new Vector2(56f, Theme.ControlHeight));
+        button.Label!.FontSize = Theme.TitleSize;
         return button;
     }
 
@@ -194,7 +188,11 @@ public static class PopupTuningShopLayout
         var left = Theme.SpacingLarge + HeaderWidth + Theme.SpacingLarge;
         var scroll = Theme.Factory.CreateScrollView(panel, "Parts");
         var rect = (RectTransform)scroll.Transform;
-        rect.Place(Vector2.Zero, new Vector2(left, TitleHeight + 40f), new Vector2(PanelWidth - left - Theme.SpacingLarge, PanelHeight - TitleHeight - 64f));
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(left, TitleHeight + 40f);
+        rect.SizeDelta = new Vector2(PanelWidth - left - Theme.SpacingLarge, -(TitleHeight + 40f + Theme.SpacingLarge));
         shop.ContentRect = scroll;
         shop.ContentTemplate = scroll.Content!.GameObject;
         shop.StorePages.Add(new StorePage(sprites.PageParts, rect.GameObject));
@@ -228,7 +226,7 @@ public static class PopupTuningShopLayout
         row.Medals = Medals(root, sprites);
 
         var buy = Theme.Factory.CreateRect(root, "Buy");
-        buy.Place(new Vector2(1f, 0.5f), new Vector2(-Theme.Spacing, 0f), new Vector2(190f, Theme.ControlHeight));
+        buy.Place(new Vector2(1f, 0.5f), new Vector2(-Theme.Spacing, 0f), new Vector2(220f, Theme.ControlHeight));
         var exchange = Theme.Factory.CreateButton(buy.GameObject, "Exchange", "", primary: true);
         ((RectTransform)exchange.Transform).Fill();
         exchange.Label!.ShrinkToFit = true;
