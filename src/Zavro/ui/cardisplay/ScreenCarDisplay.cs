@@ -28,7 +28,7 @@ public class ScreenCarDisplay : MenuBase
 
     public ScreenCDGamemode? ScreenGameMode { get; set; }
 
-    public ScreenCDBase? ScreenProfile { get; set; }
+    public ScreenCDProfile? ScreenProfile { get; set; }
 
     public ScreenCDResultsGymkhanaSP? ScreenResultsGymkhanaSP { get; set; }
 
@@ -149,6 +149,9 @@ public class ScreenCarDisplay : MenuBase
     public void ShowProfile() => SetCarDisplayScreenState(ECarDisplayScreenState.ScreenProfile);
 
     public void ShowSettings() => SetCarDisplayScreenState(ECarDisplayScreenState.ScreenSettings);
+
+    /// <summary>The trophy inventory with its newest trophy selected.</summary>
+    public void ShowTrophies() => PopupInventory.OnOpen(Engine, null);
 
     public void ShowEmptyScreen() => SetCarDisplayScreenState(ECarDisplayScreenState.ScreenNone);
 

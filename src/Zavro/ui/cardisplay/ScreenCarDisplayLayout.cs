@@ -17,6 +17,9 @@ public static class ScreenCarDisplayLayout
     /// <summary>Over the card screen, under the drive screen and the popups.</summary>
     public const int DrawOrder = 200;
 
+    /// <summary>The race info and the trophies: over the display and its tuning shop.</summary>
+    public const int PopupsDrawOrder = DrawOrder + 20;
+
     private const float TopBarHeight = 88f;
     private const float StripeHeight = 4f;
     private const float TabBarHeight = 104f;
@@ -43,7 +46,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenGameMode = BuildGamemode(content);
         display.ScreenStartRaceSP = Placeholder(content, "ScreenStartRaceSP", "cardisplay_title_setup_race");
         display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
-        display.ScreenProfile = Placeholder(content, "ScreenProfile", "cardisplay_title_profile");
+        display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
         display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
         display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
         display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
@@ -52,6 +55,10 @@ public static class ScreenCarDisplayLayout
         display.UserInfo = BackendOperations.Of(engine).EndpointUserInfo;
         // Over the results, under the tuning shop that its button opens.
         PopupScoringLayout.Build(root);
+        // Over the display on a canvas of their own, so they open whether the display is shown or not.
+        var popups = Theme.Factory.CreateCanvas(engine, "CarDisplayPopups", PopupsDrawOrder).GameObject;
+        PopupRaceInfoLayout.Build(popups);
+        PopupInventoryLayout.Build(popups, BackendOperations.Of(engine).EndpointInventory);
         var shop = PopupTuningShopLayout.Build(engine, root);
         if (globals is not null) globals.m_Popups.TuningShop ??= shop;
         return display;

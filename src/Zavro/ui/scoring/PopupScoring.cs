@@ -143,8 +143,9 @@ public sealed class PopupScoring : Behaviour, IBackKeyHandler
         {
             // The last step lands on the target itself, not a rounding error beside it.
             shown = target - shown > CountUpStep ? shown + CountUpStep : target;
+            // Rounded, not cut: the float steps land a hair below whole points ("+5249" for 5250).
             if (ScoreUp is { } text)
-                text.Text = "+" + ((int)((shown - current) * _piecesPerCoin)).ToString(CultureInfo.InvariantCulture);
+                text.Text = "+" + ((int)MathF.Round((shown - current) * _piecesPerCoin)).ToString(CultureInfo.InvariantCulture);
             Coins?.UpdateCoins(shown);
             ScoreUpEvent?.Invoke();
             yield return new WaitForSeconds(CountUpStepSeconds);

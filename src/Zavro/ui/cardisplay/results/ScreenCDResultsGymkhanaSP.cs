@@ -192,8 +192,10 @@ public class ScreenCDResultsGymkhanaSP : ScreenCDBase
 
     private LocalPlayer? Player => Engine.FindObjectOfType<LocalPlayer>(includeInactive: true) is not null ? LocalPlayer.Instance(Engine) : null;
 
+    // The parameters whose results the display shows; the game manager keeps the same ones after a game.
     private GameModeParameters? Parameters =>
-        Engine.FindObjectOfType<GameManager>(includeInactive: true) is not null ? GameManager.Instance(Engine)?.GameModeParameters : null;
+        ScreenCarDisplay.instance(Engine)?.ResultsParameters
+        ?? (Engine.FindObjectOfType<GameManager>(includeInactive: true) is not null ? GameManager.Instance(Engine)?.GameModeParameters : null);
 
     private void Upload(LocalPlayer player, int total)
     {

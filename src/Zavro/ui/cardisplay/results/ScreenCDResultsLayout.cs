@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessarin.Localizations;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
+using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
 
 namespace Zavro.UI;
@@ -40,6 +41,14 @@ public static class ScreenCDResultsLayout
         var card = Card(content, "ScreenResultsGymkhanaSP", "results_title_gymkhana");
         var screen = card.AddComponent<ScreenCDResultsGymkhanaSP>();
         screen.Score = score;
+        var engine = content.Engine;
+        var figures = GymkhanaFigureList.Of(engine);
+        screen.FigureList = figures;
+        screen.FailedStartIcon = figures.Figures.GetValueOrDefault(GameLogic.Figures.FalseStart)?.StackSignet;
+        screen.FinishIcon = figures.Figures.GetValueOrDefault(GameLogic.Figures.FinishLine)?.StackSignet;
+        var signets = engine.Services.Get<ContentFolder>();
+        screen.ArrowLeft = Signet(signets, "arrow_left");
+        screen.ArrowRight = Signet(signets, "arrow_right");
         screen.TimeValue = Tile(card, "Time", "results_time", new Vector2(Theme.SpacingLarge, 110f), TileWidth);
         screen.ScoreValue = Tile(card, "Score", "results_score", new Vector2(Theme.SpacingLarge, 110f + TileHeight + Theme.Spacing), TileWidth);
         screen.ScoreValue.Color = Theme.Highlight;
@@ -61,7 +70,7 @@ public static class ScreenCDResultsLayout
         var falseStart = Theme.Factory.CreateLabel(card, "FalseStart", "", Theme.BodySize);
         falseStart.RectTransform.Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, 110f + 2f * (TileHeight + Theme.Spacing)), new Vector2(TileWidth, 40f));
         falseStart.Bold = true;
-        falseStart.Color = Theme.Accent;
+        falseStart.Color = GymkhanaScoring.ColorRed;
         falseStart.ShrinkToFit = true;
         LocalizedText.Attach(falseStart, "results_false_start");
         falseStart.GameObject.SetActive(false);
@@ -76,6 +85,12 @@ public static class ScreenCDResultsLayout
         screen.notDrivenLapColor = Theme.TextDisabled;
         card.SetActive(false);
         return screen;
+    }
+
+    private static Sprite? Signet(ContentFolder? content, string name)
+    {
+        var path = content?.GetPath(GymkhanaFigureList.SignetFolder + name + ".png");
+        return path is not null && File.Exists(path) ? Sprite.Load(path) : null;
     }
 
     private static GameObject Card(GameObject content, string name, string titleKey)
