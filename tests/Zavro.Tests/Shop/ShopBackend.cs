@@ -6,7 +6,7 @@ namespace Zavro.Tests.Shop;
 
 /// <summary>
 /// The shop's side of a backend on the loopback server that keeps what was bought: the car's parts with
-/// their coins, the player's coins, and a car detail whose engine setups are unlocked by the parts.
+/// their coins, the player's coins (in the user info), and a car detail whose engine setups are unlocked by the parts.
 /// </summary>
 internal sealed class ShopBackend
 {
@@ -14,6 +14,7 @@ internal sealed class ShopBackend
     public const string PurchasePath = "/tuning-purchase";
     public const string EquipPath = "/tuning-equip";
     public const string DetailPath = "/car-detail";
+    public const string UserInfoPath = "/user-info";
 
     private readonly object _gate = new();
     private readonly LoopbackBackend _server;
@@ -29,6 +30,7 @@ internal sealed class ShopBackend
         server.Answer(PurchasePath, context => Reply(context, () => Purchase(Form(PurchasePath))));
         server.Answer(EquipPath, context => Reply(context, () => Equip(Form(EquipPath))));
         server.Answer(DetailPath, context => Reply(context, () => Ok(Detail())));
+        server.Answer(UserInfoPath, context => Reply(context, () => Ok(new APIUser { currencies = [new APICurrency { type = "HARD", current = Coins }] })));
     }
 
     public List<APITuningPart> Parts { get; }

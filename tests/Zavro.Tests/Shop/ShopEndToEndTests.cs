@@ -8,7 +8,7 @@ namespace Zavro.Tests.Shop;
 
 /// <summary>
 /// The app as the desktop program starts it, its tuning operations and car details on a loopback
-/// backend that keeps what was bought: a player with coins opens the shop from the car display, buys
+/// backend that keeps what was bought: a player whose coins the user info brings opens the shop from the car display, buys
 /// the coupe's track setup with its last coin, drives with it and closes, and the next drive is on it.
 /// </summary>
 public sealed class ShopEndToEndTests : IDisposable
@@ -41,7 +41,7 @@ public sealed class ShopEndToEndTests : IDisposable
 
         driver.Click("MenuCanvas/MenuMain/Buttons/Play");
         Assert.True(HostPump.Until(host, () => _app.Globals.m_Screens.m_CarDisplay!.GameObject.ActiveInHierarchy && Idle(), 10), "The car display did not open.");
-        Assert.Equal(3, _app.Player.Coins);
+        Assert.True(HostPump.Until(host, () => _app.Player.Coins == 3, 10), "The coins of the user info did not arrive.");
         driver.Click(Display + "TabBar/ButtonShop");
         Assert.True(HostPump.Until(host, () => shop.IsShown && shop.Parts.Count > 0 && Idle(), 10), "The shop did not open.");
         driver.Click(Panel + "Header/ButtonFlipRight");
@@ -53,7 +53,7 @@ public sealed class ShopEndToEndTests : IDisposable
         driver.Click(Panel + "ButtonClose");
         Assert.True(HostPump.Until(host, () => !shop.IsShown && Idle(), 10), "The shop did not close.");
 
-        Assert.Equal([ShopBackend.PartsPath, ShopBackend.PurchasePath, ShopBackend.EquipPath, ShopBackend.DetailPath], backend.Asked);
+        Assert.Equal([ShopBackend.UserInfoPath, ShopBackend.PartsPath, ShopBackend.PurchasePath, ShopBackend.EquipPath, ShopBackend.DetailPath], backend.Asked);
         Assert.Equal(2, _app.Player.Coins);
         Assert.Equal(101, DatabaseManager.Instance(engine)!.FetchPlayerCarDataByCarID(_app.Player.ID!, ShopWorld.CoupeUid)!.selected_parameter);
 
@@ -101,6 +101,7 @@ public sealed class ShopEndToEndTests : IDisposable
             (operations.EndpointTuningPurchase, ShopBackend.PurchasePath),
             (operations.EndpointTuningEquip, ShopBackend.EquipPath),
             (operations.EndpointCarDataDetail, ShopBackend.DetailPath),
+            (operations.EndpointUserInfo, ShopBackend.UserInfoPath),
         ];
         foreach (var (endpoint, path) in moved)
         {
