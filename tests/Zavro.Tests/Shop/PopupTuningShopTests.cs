@@ -217,6 +217,26 @@ public sealed class PopupTuningShopTests : IDisposable
     }
 
     [Fact]
+    public void ClosingBeforeThePartsHaveComeWritesNothingBack()
+    {
+        _world = new ShopWorld(CoupeParts());
+        var release = new TaskCompletionSource();
+        World.Players.Backend.Answer(PartsPath, LoopbackBackend.After(release.Task, LoopbackBackend.Text(200, "{\"status\":\"OK\",\"data\":{\"parts\":[]}}")));
+        using var log = new CapturingLogSink();
+        World.Shop.OnOpen(World.Player.m_currentCarData!);
+        World.Host.Step();
+
+        World.Close();
+        release.SetResult();
+
+        Assert.False(World.Shop.IsShown);
+        Assert.False(World.Waiting.IsShown);
+        Assert.DoesNotContain(DetailPath, World.Backend!.Asked);
+        Assert.Equal(100, World.SelectedSet);
+        Assert.False(log.Contains(LogLevel.Error, "Invalid tuning part set"));
+    }
+
+    [Fact]
     public void ClosingWhileHiddenDoesNothingAndWithoutWriteBackKeepsTheSet()
     {
         Open();

@@ -117,7 +117,8 @@ public sealed partial class PopupTuningShop : Behaviour
     {
         if (!IsShown || _closing) return;
         var car = _car;
-        if (writeBack && car?.m_DBPlayerCarData is { } row)
+        // Before the parts have come nothing was chosen in this visit.
+        if (writeBack && currentEngine is not null && car?.m_DBPlayerCarData is { } row)
         {
             if (!HadUnlock && row.selected_parameter != 0)
             {
