@@ -40,6 +40,7 @@ public sealed class EmulatedCar : IPeripheralHandler
     private readonly Random _junk;
     private readonly double _switchedOnAt;
     private readonly Queue<byte> _keyedMarkers = new();
+    private readonly Queue<GroundMarkerCue> _track = new();
     private int _nextScriptedMarker;
     private double _battery;
     private double _batteryAt;
@@ -128,6 +129,13 @@ public sealed class EmulatedCar : IPeripheralHandler
 
     /// <summary>The ground sensor reads this marker now (a key pressed by a developer); it goes into the next status.</summary>
     public void TriggerGroundMarker(byte raw) => _keyedMarkers.Enqueue(raw);
+
+    /// <summary>A track driven from now on: each marker is read once, its time counted from this call.</summary>
+    public void LayTrack(IEnumerable<GroundMarkerCue> cues)
+    {
+        ArgumentNullException.ThrowIfNull(cues);
+        foreach (var cue in cues.OrderBy(c => c.At)) _track.Enqueue(cue with { At = _radio.Now + cue.At });
+    }
 
     /// <summary>Drops the link; for the given time the car refuses every connect.</summary>
     public void LoseLink(double refuseReconnectsFor)
@@ -333,6 +341,7 @@ public sealed class EmulatedCar : IPeripheralHandler
         var elapsed = _radio.Now - _switchedOnAt + 1e-9;
         if (_nextScriptedMarker < markers.Count && markers[_nextScriptedMarker].At <= elapsed)
             return markers[_nextScriptedMarker++].Raw;
+        if (_track.TryPeek(out var next) && next.At <= _radio.Now + 1e-9) return _track.Dequeue().Raw;
         return 0;
     }
 

@@ -160,6 +160,8 @@ public static class ScreenDriveLayout
         var text = Theme.Factory.CreateLabel(panel, name, value, Theme.HeadingSize);
         text.RectTransform.Place(Vector2.Zero, new Vector2(x + Theme.Spacing, 40f), new Vector2(ColumnWidth / 2f - 2f * Theme.Spacing, 52f));
         text.Bold = true;
+        // A race writes its lap time with milliseconds here.
+        text.ShrinkToFit = true;
         return (caption, text);
     }
 

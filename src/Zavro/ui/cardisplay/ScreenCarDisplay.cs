@@ -206,6 +206,8 @@ public class ScreenCarDisplay : MenuBase
     {
         SwitchToScreen(ScreenResultsGymkhanaSP?.GameObject);
         ScreenResultsGymkhanaSP?.ShowResults(status);
+        // The gymkhana alone adds its total to the points.
+        UpdatePlayerPointsDisplay();
     }
 
     public void ShowResultsRaceSP(GameModeCarStatus status)

@@ -77,6 +77,14 @@ public sealed class LeaderboardUI : Behaviour
         _entryUiList.Push(row);
     }
 
+    /// <summary>The player's own row among those made, or none.</summary>
+    public LeaderboardEntryUI? OwnEntry()
+    {
+        foreach (var row in _entryUiList)
+            if (!row.IsDestroyed && row.GetComponent<LeaderboardEntryUI>() is { _isLocalPlayer: true } entry) return entry;
+        return null;
+    }
+
     public void AddSeperator(LeaderboardInterval interval) => AddFrom(_leaderboardSeperatorUiTemplate, interval);
 
     public void AddNoResults(LeaderboardInterval interval) => AddFrom(_leaderboardNoResultsUiTemplate, interval);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Tessarin.Localizations;
 using Zavro.Platform.Common;
@@ -17,6 +18,7 @@ public class ScreenCDProfile : ScreenCDBase
     private const string Category = "ScreenCDProfile";
 
     private RoutineHandle? _request;
+    private RoutineHandle? _reveal;
     private bool _handlersAttached;
 
     public Label? _zavroerSinceStatsText { get; set; }
@@ -30,6 +32,9 @@ public class ScreenCDProfile : ScreenCDBase
     public Label? _pointsText { get; set; }
 
     public ContentSizeFitter? _scrollRectContentSizeFitter { get; set; }
+
+    /// <summary>The leaderboard's scroll view, moved to the player's own row when an answer holds it.</summary>
+    public ScrollRect? LeaderboardScroll { get; set; }
 
     public LeaderboardUI? _leaderboard { get; set; }
 
@@ -75,34 +80,41 @@ public class ScreenCDProfile : ScreenCDBase
         ScreenCarDisplay.instance(Engine)?.SetActive(false);
     }
 
-    /// <summary>The rows of one answer: the top, or for a player far below it the top few, the window around the player and separators.</summary>
+    /// <summary>The rows of one answer, put into the period's container.</summary>
     public void AddLeaderboardData(APILeaderboard data, LeaderboardInterval interval)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (_leaderboard is not { } board) return;
         board.ClearEntries();
+        foreach (var row in Rows(data, _topPositions, _positionsAroundLocalPlayer, _countOfPositionsToCombine))
+        {
+            if (row.IsNoResults) board.AddNoResults(interval);
+            else if (row.Score is { } score) board.AddEntry(score, row.IsLocalPlayer, interval);
+            else board.AddSeperator(interval);
+        }
+        StopRoutine(_reveal);
+        if (IsActiveAndEnabled) _reveal = StartRoutine(RevealPlayer());
+    }
+
+    /// <summary>
+    /// The top, or for a player far below it the first few of the top, a separator and the window around
+    /// the player; a closing separator unless the player's own row closes the window; no results for an empty table.
+    /// </summary>
+    public static List<LeaderboardRow> Rows(APILeaderboard data, int topPositions, int positionsAroundLocalPlayer, int countOfPositionsToCombine)
+    {
+        ArgumentNullException.ThrowIfNull(data);
         var top = data.top_scores ?? [];
         var window = data.window_scores ?? [];
-        if (data.window_position > _topPositions + _countOfPositionsToCombine + _positionsAroundLocalPlayer)
+        LeaderboardRow Entry(APILeaderboardScore score) => new(score, score.user?.id == data.user_id, false);
+        if (data.window_position > topPositions + countOfPositionsToCombine + positionsAroundLocalPlayer)
         {
-            if (top.Count == 0 && window.Count == 0)
-            {
-                board.AddNoResults(interval);
-                return;
-            }
-            foreach (var score in top.Take(_topPositions)) Add(board, score, data, interval);
-            board.AddSeperator(interval);
-            foreach (var score in window) Add(board, score, data, interval);
-            if (!data.IsLocalPlayerOnLastPosition) board.AddSeperator(interval);
-            return;
+            if (top.Count == 0 && window.Count == 0) return [LeaderboardRow.NoResults];
+            List<LeaderboardRow> far = [.. top.Take(topPositions).OfType<APILeaderboardScore>().Select(Entry), LeaderboardRow.Separator, .. window.OfType<APILeaderboardScore>().Select(Entry)];
+            if (!data.IsLocalPlayerOnLastPosition) far.Add(LeaderboardRow.Separator);
+            return far;
         }
-        if (top.Count == 0)
-        {
-            board.AddNoResults(interval);
-            return;
-        }
-        foreach (var score in top) Add(board, score, data, interval);
-        board.AddSeperator(interval);
+        if (top.Count == 0) return [LeaderboardRow.NoResults];
+        return [.. top.OfType<APILeaderboardScore>().Select(Entry), LeaderboardRow.Separator];
     }
 
     protected override void Start()
@@ -145,13 +157,25 @@ public class ScreenCDProfile : ScreenCDBase
         if (_leaderboard is { } board) board.LeaderboardChangedEvent -= OnLeaderboardChanged;
     }
 
+    // A window far below the top lies past the view: bring the player's own row to the middle once the rows are laid out.
+    private IEnumerator RevealPlayer()
+    {
+        yield return null;
+        if (LeaderboardScroll is not { Content: { } content } scroll || _leaderboard is not { } board) yield break;
+        EventSystem.Of(Engine).UpdateLayout();
+        var own = board.OwnEntry();
+        if (own?.Transform is not RectTransform row || row.GameObject.Parent?.Transform is not RectTransform period) yield break;
+        var range = scroll.Range.Y;
+        if (range <= 0f) yield break;
+        var viewport = scroll.Viewport ?? (RectTransform)scroll.Transform;
+        var middle = period.AnchoredPosition.Y + row.AnchoredPosition.Y + row.Height / 2f - viewport.Height / 2f;
+        scroll.VerticalNormalizedPosition = 1f - Math.Clamp(middle / range, 0f, 1f);
+    }
+
     private LocalPlayer? Player => Engine.FindObjectOfType<LocalPlayer>(includeInactive: true) is not null ? LocalPlayer.Instance(Engine) : null;
 
     // Dates in the app's language.
     private CultureInfo DateCulture() => DeviceLanguage.Culture(Localization.Instance(Engine).Language);
-
-    private static void Add(LeaderboardUI board, APILeaderboardScore score, APILeaderboard data, LeaderboardInterval interval) =>
-        board.AddEntry(score, score.user?.id == data.user_id, interval);
 
     private void OnLeaderboardData(APIResponse<APILeaderboard> response)
     {

@@ -107,6 +107,7 @@ public static class ScreenCDProfileLayout
         ((RectTransform)scroll.Transform).Place(Vector2.Zero, new Vector2(Theme.SpacingLarge, top), new Vector2(inner, Height - top - Theme.SpacingLarge));
         var entries = scroll.Content!.GameObject;
         screen._scrollRectContentSizeFitter = entries.GetComponent<ContentSizeFitter>();
+        screen.LeaderboardScroll = scroll;
         board._entryContentWeek = Period(entries, "Week");
         board._entryContentMonth = Period(entries, "Month");
         board._entryContentAllTime = Period(entries, "AllTime");

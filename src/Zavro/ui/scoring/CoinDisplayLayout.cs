@@ -2,6 +2,7 @@ using System.Numerics;
 using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Render;
+using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
 
 namespace Zavro.UI;
@@ -11,8 +12,9 @@ public static class CoinDisplayLayout
 {
     public const int CoinCount = 3;
 
+    public const string CoinFile = "sprites/coins/coin.png";
+
     private static readonly Color CoinBack = new(58, 50, 30);
-    private static readonly Color Glow = new(255, 236, 170);
 
     /// <summary>A row of coins of <paramref name="coinSize"/> placed by the caller through the returned display's rect.</summary>
     public static CoinDisplay Build(GameObject parent, string name, float coinSize)
@@ -24,6 +26,8 @@ public static class CoinDisplayLayout
         // Built asleep: the display wakes with its coins in place.
         row.GameObject.SetActive(false);
         var display = row.GameObject.AddComponent<CoinDisplay>();
+        var path = parent.Engine.Services.Get<ContentFolder>()?.GetPath(CoinFile);
+        var picture = path is not null && File.Exists(path) ? Sprite.Load(path) : null;
         var coins = new Image[CoinCount];
         for (var i = 0; i < CoinCount; i++)
         {
@@ -32,7 +36,8 @@ public static class CoinDisplayLayout
             back.OutlineColor = Theme.Highlight;
             back.OutlineThickness = Math.Max(2f, coinSize / 16f);
             back.RaycastTarget = false;
-            var fill = Theme.Factory.CreateImage(back.GameObject, "Fill", Theme.Highlight, coinSize / 2f);
+            var fill = Theme.Factory.CreateImage(back.GameObject, "Fill", picture is null ? Theme.Highlight : Color.White, coinSize / 2f);
+            fill.Sprite = picture;
             fill.RectTransform.Fill();
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Vertical;
@@ -54,13 +59,14 @@ public static class CoinDisplayLayout
         return display;
     }
 
-    // A full coin pulses between gold and a light glow; a partly filled one stays plain gold.
+    // A full coin pulses gently; a partly filled one stands still.
     private static void AddGlow(Image fill)
     {
         var animator = fill.GameObject.GetComponent<Animator>()!;
-        var idle = animator.AddState("Idle", new AnimationClip("Idle", 0f).AnimateColor(fill, Theme.Highlight, Theme.Highlight, KeyframeCurve.Constant(0f)));
+        var rect = fill.RectTransform;
+        var idle = animator.AddState("Idle", new AnimationClip("Idle", 0f).AnimateScale(rect, KeyframeCurve.Constant(1f)));
         var pulse = new AnimationClip("Animated", 1.6f) { Loop = true }
-            .AnimateColor(fill, Theme.Highlight, Glow, new KeyframeCurve(new Keyframe(0f, 0f), new Keyframe(0.8f, 1f), new Keyframe(1.6f, 0f)));
+            .AnimateScale(rect, new KeyframeCurve(new Keyframe(0f, 1f), new Keyframe(0.8f, 1.08f), new Keyframe(1.6f, 1f)));
         var animated = animator.AddState(CoinDisplay.AnimatedBool, pulse);
         animator.AddTransition(idle, animated).When(CoinDisplay.AnimatedBool, true);
         animator.AddTransition(animated, idle).When(CoinDisplay.AnimatedBool, false);

@@ -153,6 +153,7 @@ public sealed class PopupScoring : Behaviour, IBackKeyHandler
         ScoreUp?.GameObject.SetActive(false);
         ScoredUp?.Invoke();
         Coins?.UpdateCoins(Player?.CoinsAndPieces ?? 0f);
+        ScreenCarDisplay.instance(Engine)?.UpdateCurrentCoins();
         _scoring = false;
         _stamp?.SetTrigger(StampTrigger);
     }

@@ -181,9 +181,9 @@ public static class ScreenCDResultsLayout
     private static Image Badge(GameObject row, string name, string key, Color color)
     {
         var badge = Theme.Factory.CreateImage(row, name, color, 12f);
-        badge.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-156f, 0f), new Vector2(110f, 26f));
+        badge.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-156f, 0f), new Vector2(130f, 30f));
         badge.RaycastTarget = false;
-        var text = Theme.Factory.CreateLabel(badge.GameObject, "Label", "", Theme.SmallSize - 3f);
+        var text = Theme.Factory.CreateLabel(badge.GameObject, "Label", "", Theme.SmallSize);
         text.RectTransform.Fill(4f);
         text.HorizontalAlignment = TextAlignment.Center;
         text.Bold = true;

@@ -18,19 +18,18 @@ public sealed class GymkhanaFigureList
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.Get<GymkhanaFigureList>() is { } list) return list;
-        list = Load(engine.Services.Require<ContentFolder>());
+        list = Load(engine.Services.Get<ContentFolder>());
         engine.Services.Set(list);
         return list;
     }
 
-    /// <summary>Our own figures; a picture the content lacks leaves its place empty.</summary>
-    public static GymkhanaFigureList Load(ContentFolder content)
+    /// <summary>Our own figures; a picture the content lacks (or a world without content) leaves its place empty.</summary>
+    public static GymkhanaFigureList Load(ContentFolder? content)
     {
-        ArgumentNullException.ThrowIfNull(content);
         Sprite? Signet(string name)
         {
-            var path = content.GetPath(SignetFolder + name + ".png");
-            return File.Exists(path) ? Sprite.Load(path) : null;
+            var path = content?.GetPath(SignetFolder + name + ".png");
+            return path is not null && File.Exists(path) ? Sprite.Load(path) : null;
         }
 
         var list = new GymkhanaFigureList();

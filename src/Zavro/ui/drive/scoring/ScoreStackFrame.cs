@@ -61,7 +61,8 @@ public sealed class ScoreStackFrame : Behaviour
 
     public int PendingIncrement => _pending;
 
-    protected override void Update() => ShowScore();
+    // After the animations of the frame, so the text shows the count-up where it stands.
+    protected override void LateUpdate() => ShowScore();
 
     /// <summary>Starts counting up by the increment from the score so far, cutting short a count-up that still runs.</summary>
     public void ScoreUp(int increment)
