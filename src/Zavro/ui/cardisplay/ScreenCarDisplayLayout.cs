@@ -48,7 +48,7 @@ public static class ScreenCarDisplayLayout
         display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
         display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
         display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
-        display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
+        display.ScreenReplayPlayer = ScreenCDReplayPlayerLayout.Build(engine, content);
         display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
         display.ScreenResultsGymkhanaSP = ScreenCDResultsLayout.BuildGymkhana(content, BackendOperations.Of(engine).EndpointScore);
         display.ScreenResultsRaceSP = ScreenCDResultsLayout.BuildRace(content);

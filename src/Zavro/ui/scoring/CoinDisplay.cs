@@ -14,6 +14,9 @@ public sealed class CoinDisplay : Behaviour
     /// <summary>The animator bool of a coin that is full.</summary>
     public const string AnimatedBool = "Animated";
 
+    /// <summary>Whole coins a player holds; what the backend reports beyond them is written as "+ n".</summary>
+    public const int HeldCoins = 3;
+
     private const string Category = "CoinDisplay";
 
     /// <summary>A coin's fraction 0..1 to the fill of its image.</summary>
@@ -28,7 +31,7 @@ public sealed class CoinDisplay : Behaviour
     {
         if (AdditionalCoins is { } additional)
         {
-            var beyond = (int)MathF.Max(0f, coins - Coins.Length);
+            var beyond = (int)MathF.Max(0f, coins - HeldCoins);
             additional.Text = "+ " + beyond.ToString(CultureInfo.InvariantCulture);
             additional.GameObject.SetActive(beyond > 0);
         }

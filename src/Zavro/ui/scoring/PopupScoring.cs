@@ -22,9 +22,6 @@ public sealed class PopupScoring : Behaviour, IBackKeyHandler
 
     public const float CountUpStepSeconds = 0.15f;
 
-    /// <summary>Whole coins a player holds at most: the count-up stops there.</summary>
-    public const int MaxHeldCoins = 3;
-
     private const string Category = "PopupScoring";
 
     private EventSystem? _backKeySource;
@@ -123,7 +120,7 @@ public sealed class PopupScoring : Behaviour, IBackKeyHandler
         var current = player?.CoinsAndPieces ?? 0f;
         // The report runs on the player: it must outlive a popup closed during the count-up.
         var target = player?.IncrementCoins(score / _piecesPerCoin, () => player.StartRoutine(player.SendPlayerCurrencyCollect(CurrencyCollectType.Hard, null))) ?? 0f;
-        if (current < MaxHeldCoins) StartRoutine(CountUp(current, target));
+        if (current < CoinDisplay.HeldCoins) StartRoutine(CountUp(current, target));
         else _scoring = false;
         if (TuningShop is { } shop) shop.Interactable = target >= 1f;
         Coins?.UpdateCoins(current);
@@ -138,7 +135,7 @@ public sealed class PopupScoring : Behaviour, IBackKeyHandler
             up.GameObject.SetActive(true);
         }
         yield return null;
-        var end = MathF.Min(target, MaxHeldCoins);
+        var end = MathF.Min(target, CoinDisplay.HeldCoins);
         while (shown < end)
         {
             // The last step lands on the target itself, not a rounding error beside it.
