@@ -167,6 +167,7 @@ public sealed class PopupTuningShopTests : IDisposable
     {
         { [Part(100, V8, unlocked: true)], "The displayed engine name is null or empty!!" },
         { [Part(100, "V12", unlocked: true, equipped: true)], "Car engine could not be loaded V12!" },
+        { [Part(100, V8, unlocked: true, equipped: true), Part(110, "I6", unlocked: true, equipped: true)], "The displayed engine name is null or empty!!" },
         { [Part(100, V8, unlocked: true, equipped: true), Part(100, V8, priority: 1)], "Failed to retrieve shop data: " },
     };
 

@@ -6,6 +6,7 @@ public sealed class ShippedShopTests
     [Theory]
     [InlineData(ShopWorld.CoupeUid, "V8", 100, new[] { "V8", "V8 Biturbo" })]
     [InlineData(ShopWorld.RoadsterUid, "I6", 110, new[] { "I6", "I6 Sport" })]
+    [InlineData(ShopWorld.HatchUid, "I4", 121, new[] { "I4" })]
     public void EachMockCarOpensOnItsOwnEquippedEngine(string uid, string engine, int setup, string[] engines)
     {
         using var world = new ShopWorld(mock: true, uid: uid);
@@ -18,6 +19,21 @@ public sealed class ShippedShopTests
         Assert.Equal(engines, world.Shop.header!.carDetails!.Engines.Select(e => e.Name));
         Assert.True(world.Shop.Contents[engine].ActiveSelf);
         Assert.All(world.Shop.RowsOf(engine), row => Assert.NotEqual("", row.Description!.Text));
+    }
+
+    [Fact]
+    public void EachMockCarsEngineSetupsAreItsOwnParameterSetsWithItsEquippedOneEquipped()
+    {
+        var parts = ShopWorld.Mocks.Lookup<APITuningParts>(nameof(EndpointTuningParts)).Lookup;
+        var details = ShopWorld.Mocks.Lookup<APICarDetail>(nameof(EndpointCarDataDetail)).Lookup;
+
+        Assert.Equal(details.Keys.Order(), parts.Keys.Order());
+        foreach (var (uid, detail) in details)
+        {
+            var setups = parts[uid].parts!.Where(p => p.type == TuningPartRow.EngineParameterType).ToList();
+            Assert.Equal(detail.car_tunings!.Select(t => t.engine_parameter!.id).Order(), setups.Select(p => p.id).Order());
+            Assert.Equal(detail.car_tunings!.Single(t => t.equipped).engine_parameter!.id, setups.Single(p => p.equipped).id);
+        }
     }
 
     [Fact]

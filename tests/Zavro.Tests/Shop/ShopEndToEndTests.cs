@@ -33,7 +33,7 @@ public sealed class ShopEndToEndTests : IDisposable
         _app.SignUp();
         _app.CloseSendPointsInfo();
         var detail = StoreCoupe();
-        var backend = new ShopBackend(_server, detail, ShopWorld.Mocks.Simple<APITuningParts>(nameof(EndpointTuningParts)).Data!.parts!, coins: 3);
+        var backend = new ShopBackend(_server, detail, ShopWorld.Mocks.Lookup<APITuningParts>(nameof(EndpointTuningParts)).Lookup[ShopWorld.CoupeUid].parts!, coins: 3);
         PointAtTheServer();
         var shop = _app.Globals.m_Popups.TuningShop!;
         var waiting = engine.FindObjectOfType<PopupWaiting>(includeInactive: true)!;

@@ -18,6 +18,7 @@ internal sealed class ShopWorld : IDisposable
 {
     public const string CoupeUid = "c0:ff:ee:00:00:10";
     public const string RoadsterUid = "c0:ff:ee:00:00:20";
+    public const string HatchUid = "c0:ff:ee:00:00:30";
 
     /// <summary>The mass of the coupe's track setup in this world, which the shipped profiles do not have.</summary>
     public const float TrackMass = 1100f;
@@ -45,8 +46,8 @@ internal sealed class ShopWorld : IDisposable
         Shop = PopupTuningShopLayout.Build(engine, canvas.GameObject);
         Shop.Packages = Packages;
         Shop.Cars = Cars;
-        Shop.TuningParts = Players.Bind(new EndpointTuningParts { MockupResponse = Mocks.Simple<APITuningParts>(nameof(EndpointTuningParts)) }, ShopBackend.PartsPath);
-        Shop.TuningPurchase = Players.Bind(new EndpointTuningPurchase { MockupResponse = Mocks.Simple<APITuningPart>(nameof(EndpointTuningPurchase)) }, ShopBackend.PurchasePath);
+        Shop.TuningParts = Players.Bind(new EndpointTuningParts { MockupResponse = Mocks.Lookup<APITuningParts>(nameof(EndpointTuningParts)) }, ShopBackend.PartsPath);
+        Shop.TuningPurchase = Players.Bind(new EndpointTuningPurchase { MockupResponse = Mocks.Lookup<APITuningPart>(nameof(EndpointTuningPurchase)) }, ShopBackend.PurchasePath);
         Shop.TuningEquip = Players.Bind(new EndpointTuningEquip { MockupResponse = Mocks.Simple<APITuningParts>(nameof(EndpointTuningEquip)) }, ShopBackend.EquipPath);
         var clock = engine.Services.Require<Platform.Common.IClock>();
         foreach (var endpoint in new EndpointGlobal[] { Cars.endpointCarDataDetail, Shop.TuningParts, Shop.TuningPurchase, Shop.TuningEquip }) endpoint.Clock = clock;

@@ -47,7 +47,7 @@ public sealed class TuningPartsInputTests(ITestOutputHelper output) : IDisposabl
     private void OpensOrCloses(List<APITuningPart> parts)
     {
         var world = World();
-        ((EndpointMockupProviderSimple<APITuningParts>)world.Shop.TuningParts!.MockupResponse!).Data = new APITuningParts { parts = parts };
+        world.Shop.TuningParts!.MockupResponse!.Lookup[ShopWorld.CoupeUid] = new APITuningParts { parts = parts };
         var shop = world.Shop;
 
         shop.OnOpen(world.Player.m_currentCarData!);

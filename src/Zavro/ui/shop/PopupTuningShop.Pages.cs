@@ -36,22 +36,19 @@ public sealed partial class PopupTuningShop
             Log.Error(Category, "Car details not loaded: " + package);
             throw new InvalidDataException("The package " + package + " holds no details of the car.");
         }
-        var found = false;
         foreach (var part in (answer?.parts ?? []).OrderBy(p => p.priority))
         {
             var engineName = part.engine ?? "";
             var page = PageOf(engineName, package);
             var row = AddRow(page, part);
-            if (part.equipped && _engines[engineName] is { } engine)
+            if (part.equipped)
             {
-                // An equipped part of an engine this car's package lacks is another car's.
                 ActivatedPartId = part.id;
-                currentEngine = engine;
-                found = true;
+                currentEngine = _engines[engineName];
             }
             _pageRows[engineName].Add(row);
         }
-        if (!found || currentEngine is null)
+        if (currentEngine is null)
         {
             Log.Error(Category, "The displayed engine name is null or empty!!");
             OnClose(false);
