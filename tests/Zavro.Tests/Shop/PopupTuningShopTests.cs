@@ -59,6 +59,9 @@ public sealed class PopupTuningShopTests : IDisposable
         Assert.Equal(100, World.Shop.ActivatedPartId);
         Assert.True(World.Row(100).Select!.IsOn);
         Assert.Same(World.Row(100), World.Row(101).Dependency);
+        // One shop page: neither page button leads anywhere.
+        Assert.False(World.Shop.PageLeft!.Interactable);
+        Assert.False(World.Shop.PageRight!.Interactable);
         Assert.Equal("Tuning: Coupe", World.Shop.Title!.Text);
     }
 

@@ -101,12 +101,24 @@ public static class PopupTuningShopLayout
         header.buttonFlipRight = FlipButton(column.GameObject, "ButtonFlipRight", "\u203A", 1f);
         header.buttonFlipRight.Clicked += header.NextEngine;
 
-        // The shop has one page, so it shows the page's icon and no buttons to leaf through pages.
+        // The shop page's icon between the buttons that leaf through the pages.
         var icon = Theme.Factory.CreateImage(column.GameObject, "PageIcon", Color.White);
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(48f, 48f));
         icon.RaycastTarget = false;
         shop.PageIcon = icon;
+        shop.PageLeft = PageButton(column.GameObject, "PageLeft", "\u2039", -1f);
+        shop.PageLeft.Clicked += shop.OnPagePrev;
+        shop.PageRight = PageButton(column.GameObject, "PageRight", "\u203A", 1f);
+        shop.PageRight.Clicked += shop.OnPageNext;
         return header;
+    }
+
+    private static Button PageButton(GameObject column, string name, string glyph, float side)
+    {
+        var button = Theme.Factory.CreateButton(column, name, glyph);
+        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 1f), new Vector2(side * 80f, -8f), new Vector2(56f, 48f));
+        button.Label!.FontSize = Theme.TitleSize;
+        return button;
     }
 
     private static Button FlipButton(GameObject column, string name, string glyph, float side)
