@@ -103,6 +103,43 @@ public sealed class PopupTuningShopTests : IDisposable
     }
 
     [Fact]
+    public void UnlockingAPartOpensThePartsBehindItDownAFreeChainAndOnTheOtherPage()
+    {
+        Open([
+            Part(100, V8, unlocked: true, equipped: true),
+            Part(501, V8, priority: 1, price: 1, required: 100, type: "ACCESSORY"),
+            Part(502, V8, priority: 2, required: 501, type: "ACCESSORY"),
+            Part(503, V8, priority: 3, price: 1, required: 502, type: "ACCESSORY"),
+            Part(504, Biturbo, priority: 4, price: 1, required: 501, type: "ACCESSORY"),
+        ]);
+        Assert.True(World.Row(503).Locked!.ActiveSelf);
+        Assert.True(World.Row(504).Locked!.ActiveSelf);
+
+        World.PayCoin(501);
+
+        Assert.True(World.Row(502).Select!.GameObject.ActiveSelf);
+        Assert.True(World.Row(503).Buy!.ActiveSelf);
+        Assert.True(World.Row(504).Buy!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ChoosingASetupTheCarHasNotStoredKeepsItsSetAndRefreshesTheSetups()
+    {
+        using var log = new CapturingLogSink();
+        Open([Part(100, V8, unlocked: true, equipped: true), Part(101, Biturbo, unlocked: true)]);
+        World.FlipTo(Biturbo);
+
+        World.Choose(101);
+        World.Close();
+
+        Assert.True(log.Contains(LogLevel.Error, "Invalid tuning part set. Exception caught, updating car setups. " + ShopWorld.CoupeUid));
+        Assert.Equal(100, World.SelectedSet);
+        Assert.Equal(DetailPath, World.Backend!.Asked.Last());
+        Assert.NotNull(World.Db.FetchParameterSet(101));
+        Assert.False(World.Waiting.IsShown);
+    }
+
+    [Fact]
     public void ClosingWithoutAnUnlockWritesTheChoiceWithoutARefresh()
     {
         Open([Part(100, V8, unlocked: true, equipped: true), Part(101, Biturbo, unlocked: true)]);
