@@ -53,6 +53,21 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void AReplayThatPlayedToItsEndPlaysAgain()
+    {
+        var path = _world.Write("latest_again", Replay([0f, 0.05f, 0.1f]));
+        Play(path);
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay() && !_world.Car.Peripheral.IsConnected, 3), "The first playback did not end.");
+
+        _world.Manager.PlayReplay(path, Record);
+
+        Assert.True(_world.Game.ConnectPopupShown);
+        Assert.True(_world.Game.RunUntil(() => _world.Manager.IsPlayingReplay(), 5), "The second playback did not start.");
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay() && !_world.Car.Peripheral.IsConnected, 3), "The second playback did not end.");
+        Assert.Equal(6, Played().Count);
+    }
+
+    [Fact]
     public void AReconnectionRestartsTheClockWithTheFramesLeft()
     {
         var times = Enumerable.Range(0, 40).Select(i => i * 0.05f).ToArray();

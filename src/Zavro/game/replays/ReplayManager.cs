@@ -141,7 +141,9 @@ public sealed class ReplayManager : Behaviour
         if (Link is not { } link) return;
         if (!link.IsConnected() || m_currentReplayDataQueue.Count == 0)
         {
+            // over: a later connect result belongs to no playback, and the next play may begin
             m_bPlayingReplay = false;
+            _pending = false;
             link.SendStopCar(false, false);
             link.DisconnectDevice(false);
             return;
