@@ -14,7 +14,7 @@ public sealed class ReplayFileTests
     {
         var replay = ReplayFixtures.Replay(packets: 300);
 
-        var read = ReplayFile.Read(new MemoryStream(ReplayFixtures.FileBytes(replay)))!;
+        var read = ReplayFile.Read(new MemoryStream(ReplayFixtures.FileBytes(replay)));
 
         Assert.Equal(Header(replay), Header(read));
         Assert.Equal(300, read.m_ReplayData.Length);
@@ -48,7 +48,7 @@ public sealed class ReplayFileTests
         var stream = HandAssembledStream(replay, wheelKey: b => b.Null());
 
         Assert.Equal(stream, ReplayFile.Serialize(replay));
-        var read = ReplayFile.Decode(new MemoryStream(stream))!;
+        var read = ReplayFile.Decode(new MemoryStream(stream));
         Assert.Equal(Header(replay), Header(read));
         Assert.Equal(replay.m_ReplayData.Select(Packet), read.m_ReplayData.Select(Packet));
     }
@@ -57,7 +57,7 @@ public sealed class ReplayFileTests
     public void ATextWrittenOnceAndPointedAtAgainReadsInBothFields()
     {
         // the serialiser writes one string object once and refers to it from every further field that holds it
-        var read = ReplayFile.Decode(new MemoryStream(HandAssembledStream(ReplayFixtures.Replay(packets: 2), wheelKey: b => b.Reference(5))))!;
+        var read = ReplayFile.Decode(new MemoryStream(HandAssembledStream(ReplayFixtures.Replay(packets: 2), wheelKey: b => b.Reference(5))));
 
         Assert.Equal(("hard", "hard", "Red Ä"), (read.TrackConditionKey, read.WheelKey, read.m_CarName));
     }
@@ -82,6 +82,7 @@ public sealed class ReplayFileTests
         { "foreign root type", () => ReplayFixtures.FileWithStream(ReplayFixtures.Renamed(ReplayFile.Serialize(ReplayFixtures.Replay()), "Zavro.ReplayData", "System.Uri.Data0")) },
         { "foreign packet type", () => ReplayFixtures.FileWithStream(ReplayFixtures.Renamed(ReplayFile.Serialize(ReplayFixtures.Replay()), "Zavro.ReplayPacket", "Zavro.ReplayPocket")) },
         { "foreign enumeration", () => ReplayFixtures.FileWithStream(ReplayFixtures.Renamed(ReplayFile.Serialize(ReplayFixtures.Replay()), "Zavro.EGameMode", "Zavro.EGameNode")) },
+        { "the null record at the root", () => ReplayFixtures.FileWithStream(new NrbfBytes().StreamHeader(1).Null().End().ToArray()) },
         { "a string at the root", () => ReplayFixtures.FileWithStream(ReplayFile.HeaderBlock(ReplayFixtures.Replay())) },
         { "not a stream", () => ReplayFixtures.FileWithStream(Encoding.ASCII.GetBytes("hello, replay")) },
         { "gzip bomb", () => ReplayFixtures.FileWithStream(new byte[ReplayFile.MaxInflatedBytes + 1]) },

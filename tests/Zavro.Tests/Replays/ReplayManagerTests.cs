@@ -149,6 +149,19 @@ public sealed class ReplayManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFailedLoadLeavesTheLastLoadedReplayCurrent()
+    {
+        _world.Load(_world.Write("latest_good", ReplayFixtures.Replay(packets: 7)));
+        var loaded = _world.Manager.m_currentReplayData;
+        Assert.Equal(7, loaded?.m_ReplayData.Length);
+
+        _world.Load(_world.WriteBytes("latest_bad.rpl", [8, 0, 0, 0, 1, 2, 3]));
+
+        Assert.Equal(EReplayLoadState.Failed, _world.Manager.m_LoadState);
+        Assert.Same(loaded, _world.Manager.m_currentReplayData);
+    }
+
+    [Fact]
     public void ALoadOfAMissingFileEndsFailedAndCallsBack()
     {
         Assert.Equal(1, _world.Load(Path.Combine(_world.Folder, "gone.rpl")));

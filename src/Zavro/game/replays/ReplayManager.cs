@@ -27,6 +27,7 @@ public sealed class ReplayManager : Behaviour
     private bool _pending;
     private string _address = "";
     private float _duration;
+    private ReplayData? _current;
 
     public ReplayManager()
     {
@@ -34,8 +35,11 @@ public sealed class ReplayManager : Behaviour
         _onConnectResult = OnConnectResult;
     }
 
-    /// <summary>The last loaded replay; none before the first load, while one loads, or after a failed one.</summary>
-    public ReplayData? m_currentReplayData => _job?.Final is true ? _job.Replay : null;
+    /// <summary>
+    /// The last replay loaded with success: the current load's once its state says so (the worker writes the
+    /// replay before the state), else the last one the frame took over; a failed load leaves it.
+    /// </summary>
+    public ReplayData? m_currentReplayData => _job is { State: EReplayLoadState.Succeeded } job ? job.Replay : _current;
 
     /// <summary>The frames still to send.</summary>
     public Queue<ReplayPacket> m_currentReplayDataQueue { get; } = new();
@@ -175,17 +179,11 @@ public sealed class ReplayManager : Behaviour
     {
         // cancelled or stopped while loading
         if (!_pending) return;
-        if (m_LoadState != EReplayLoadState.Succeeded)
+        if (m_LoadState != EReplayLoadState.Succeeded || m_currentReplayData is not { } replay)
         {
             _pending = false;
             Scene?.ShowConnectScreen(false, null);
             Globals.showErrorPopup(Engine, Localization.Instance(Engine).GetLocalizedValue(LoadErrorKey, LoadErrorText), null);
-            return;
-        }
-        if (m_currentReplayData is not { } replay)
-        {
-            _pending = false;
-            Scene?.ShowConnectScreen(false, null);
             return;
         }
         m_currentReplayDataQueue.Clear();
@@ -267,6 +265,7 @@ public sealed class ReplayManager : Behaviour
             thread.Start();
             while (job.State == EReplayLoadState.Loading) yield return null;
             inflated.Dispose();
+            if (job.State == EReplayLoadState.Succeeded) _current = job.Replay;
         }
         onDataLoaded?.Invoke();
     }
@@ -281,8 +280,6 @@ public sealed class ReplayManager : Behaviour
         private int _state;
 
         public EReplayLoadState State => (EReplayLoadState)Volatile.Read(ref _state);
-
-        public bool Final => State is EReplayLoadState.Succeeded or EReplayLoadState.Failed;
 
         public ReplayData? Replay { get; private set; }
 

@@ -22,9 +22,9 @@ internal static class ReplayNrbfReader
         return text.Value;
     }
 
-    /// <summary>The replay a stream holds; null when its root is the null object.</summary>
-    /// <exception cref="ReplayFormatException">Not a stream of a replay, or one naming a foreign type.</exception>
-    public static ReplayData? ReadReplay(Stream stream)
+    /// <summary>The replay a stream holds.</summary>
+    /// <exception cref="ReplayFormatException">Not a stream of a replay (the null record at its root included), or one naming a foreign type.</exception>
+    public static ReplayData ReadReplay(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var root = Decode(stream, out var records);
