@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 
 namespace Zavro.Tests.Replays;
@@ -95,6 +96,22 @@ public sealed class ReplayFileTests
     {
         var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(file())));
         Assert.False(string.IsNullOrEmpty(error.Message), damage);
+    }
+
+    [Fact]
+    public void AGzipBombIsRefusedOnceItPassesTheCapNotAfterInflatingItAll()
+    {
+        var zeros = new byte[1024 * 1024];
+        using var compressed = new MemoryStream();
+        using (var gzip = new GZipStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+            for (var i = 0; i < 16 * ReplayFile.MaxInflatedBytes / zeros.Length; i++) gzip.Write(zeros);
+        var block = ReplayFile.HeaderBlock(ReplayFixtures.Replay());
+        var file = new MemoryStream([.. BitConverter.GetBytes(block.Length), .. block, .. compressed.ToArray()]);
+
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Inflate(file));
+
+        // a sixteenth of the bomb inflates to the cap: the reader stopped there
+        Assert.True(file.Position < file.Length / 4, $"Read {file.Position} of {file.Length} bytes.");
     }
 
     [Fact]
