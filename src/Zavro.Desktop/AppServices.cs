@@ -1,5 +1,7 @@
+using Zavro.Platform.Camera;
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
+using Zavro.Platform.Dfu;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
@@ -25,6 +27,7 @@ public static class AppServices
             Developer = options.Developer || DevelopmentObjects.InThisBuild,
         };
         var clock = new SystemClock();
+        var radio = EmulatedCarRadio.Create(engine, launch.Ble);
         new WorldContext
         {
             Data = data,
@@ -37,9 +40,12 @@ public static class AppServices
             Language = new LocaleEnvironment(),
             Clock = clock,
             TextMeasurer = FontLibrary.Default,
-            BleCentral = EmulatedCarRadio.Create(engine, launch.Ble).CreateCentral(),
+            BleCentral = radio.CreateCentral(),
         }.Install(engine);
+        engine.Services.Set<IFirmwareTransfer>(launch.Ble == BleMode.System ? new SystemFirmwareTransfer(engine.MainThread) : new EmulatedFirmwareTransfer(radio));
         engine.Services.Set(launch);
+        // The desktop's camera is a picture file dropped onto the window.
+        engine.Services.Set(new CameraDevices([new PictureFileCamera(engine.Input, Path.Combine(data.Path, "camera"))]));
         Log.Info("App", $"Data folder: {data.Path}");
     }
 

@@ -45,6 +45,8 @@ public sealed class ReplayEndToEndTests(ITestOutputHelper output) : IDisposable
         replay.m_duration = replay.m_ReplayData[^1].TimeIndex;
         var path = _world.Write("latest_drive", replay);
 
+        // The scoring popup lies over the results until it is closed.
+        _world.Engine.FindObjectOfType<Zavro.UI.PopupScoring>()?.OnClose();
         _world.Display.Driver.Click("CarDisplayCanvas/ScreenCarDisplay/TabBar/ButtonReplay");
         game.Run(0.1);
         var player = _world.Engine.FindObjectOfType<Zavro.UI.ScreenCDReplayPlayer>()!;

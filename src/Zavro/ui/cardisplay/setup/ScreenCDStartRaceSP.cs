@@ -1,0 +1,69 @@
+using Zavro.GameLogic;
+using Zavro.Platform.Common;
+using Zavro.Platform.Engine;
+
+namespace Zavro.UI;
+
+/// <summary>The race's set-up: laps and a track bundle, without a time limit. Its choices of track condition, wheels and setup type become the player's defaults at once.</summary>
+public sealed class ScreenCDStartRaceSP : ScreenCDStartGameBase
+{
+    private const string LogCategory = "ScreenCDStartRaceSP";
+
+    /// <summary>The world's screen, registered when it first wakes; none until then.</summary>
+    public static ScreenCDStartRaceSP? instance(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.Get<Registration>()?.Screen;
+    }
+
+    public override GameModeParameters GetParameters()
+    {
+        var parameters = base.GetParameters();
+        parameters.m_TimeLimit = 0f;
+        parameters.m_GameMode = EGameMode.Race;
+        return parameters;
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        var registration = Engine.Services.Get<Registration>();
+        if (registration?.Screen is { } other && !ReferenceEquals(other, this) && !other.GameObject.IsDestroyed)
+        {
+            Log.Error(LogCategory, "Tried to create second ScreenCDStartRaceSP instance");
+            Engine.Destroy(GameObject);
+            return;
+        }
+        if (registration is null) Engine.Services.Set(registration = new Registration());
+        registration.Screen = this;
+        // A provider the scene set itself is left in place.
+        if (Game is { } game) game.RaceSetup ??= this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Services.Get<Registration>() is not { } registration || !ReferenceEquals(registration.Screen, this)) return;
+        registration.Screen = null;
+        if (Game is { } game && ReferenceEquals(game.RaceSetup, this)) game.RaceSetup = null;
+    }
+
+    protected override void OnCarSetupTypeChanged()
+    {
+        if (Player is { } player) player.DefaultCarSetupType = GetCarSetupType();
+    }
+
+    protected override void OnTrackConditionChanged()
+    {
+        if (Player is { } player) player.DefaultTrackConditionKey = GetTrackCondition();
+    }
+
+    protected override void OnWheelChanged()
+    {
+        if (Player is { } player) player.DefaultWheels = GetWheel();
+    }
+
+    private sealed class Registration
+    {
+        public ScreenCDStartRaceSP? Screen { get; set; }
+    }
+}
