@@ -98,6 +98,22 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void WhileALostLinkWaitsForTheCarAnotherPlayTakesOver()
+    {
+        Play(_world.Write("latest_lost", Replay(Enumerable.Range(0, 40).Select(i => i * 0.05f).ToArray())));
+        _world.Game.Run(0.3);
+        _world.Car.LoseLink(refuseReconnectsFor: 2);
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay(), 1), "The loss did not pause the playback.");
+
+        _world.Manager.PlayReplay(_world.Write("latest_next", Replay([0f, 0.05f, 0.1f], speed: 2000)), Record);
+
+        Assert.True(_world.Game.ConnectPopupShown, "The play was ignored.");
+        Assert.True(_world.Game.RunUntil(() => _world.Manager.IsPlayingReplay(), 5), "The second replay did not start.");
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay() && !_world.Car.Peripheral.IsConnected, 3), "The second replay did not end.");
+        Assert.Equal([2000, 2001, 2002], Received().Where(f => f.Speed >= 2000).Select(f => (int)f.Speed));
+    }
+
+    [Fact]
     public void ASecondPlayWhilePlayingIsIgnored()
     {
         var first = _world.Write("latest_first", Replay([0f, 0.5f, 1f]));

@@ -24,7 +24,10 @@ public sealed class ReplayManager : Behaviour
     private readonly Action _onCancelConnect;
     private readonly Action<bool> _onConnectResult;
     private LoadJob? _job;
+    // a playback from its play to its end, a lost link waiting for the car included
     private bool _pending;
+    // the connect popup is up: loading and connecting before the first connection
+    private bool _connecting;
     private string _address = "";
     private float _duration;
     private ReplayData? _current;
@@ -107,12 +110,13 @@ public sealed class ReplayManager : Behaviour
     /// <summary>Loads the replay, connects the current car behind the connect popup and plays the replay on it.</summary>
     public void PlayReplay(string path, Action<float, float>? onProgressChanged)
     {
-        if (m_bPlayingReplay || _pending) return;
+        if (m_bPlayingReplay || _connecting) return;
         if (!LocalPlayer.Exists(Engine) || LocalPlayer.Instance(Engine)?.m_currentCarData?.m_DBPlayerCarData is not { } car) return;
         Link?.DisconnectDevice(true);
         Scene?.ShowConnectScreen(true, _onCancelConnect);
         _address = string.IsNullOrEmpty(car.ble_id) ? car.car_uid ?? "" : car.ble_id;
         _pending = true;
+        _connecting = true;
         LoadReplay(path, () => OnLoadedForPlay(onProgressChanged));
     }
 
@@ -172,6 +176,7 @@ public sealed class ReplayManager : Behaviour
         m_onProgressChanged = null;
         m_bPlayingReplay = false;
         _pending = false;
+        _connecting = false;
         Scene?.ShowConnectScreen(false, null);
     }
 
@@ -182,6 +187,7 @@ public sealed class ReplayManager : Behaviour
         if (m_LoadState != EReplayLoadState.Succeeded || m_currentReplayData is not { } replay)
         {
             _pending = false;
+            _connecting = false;
             Scene?.ShowConnectScreen(false, null);
             Globals.showErrorPopup(Engine, Localization.Instance(Engine).GetLocalizedValue(LoadErrorKey, LoadErrorText), null);
             return;
@@ -203,6 +209,7 @@ public sealed class ReplayManager : Behaviour
             return;
         }
         Scene?.ShowConnectScreen(false, null);
+        _connecting = false;
         m_bPlayingReplay = true;
         m_fReplayStartTime = Engine.Time.FixedTimeAsDouble;
         m_onProgressChanged?.Invoke(0f, 0f);
