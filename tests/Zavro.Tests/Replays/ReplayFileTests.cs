@@ -64,6 +64,17 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void AHeaderBlockThatAlsoNamesAForeignTypeIsRefused()
+    {
+        var block = new NrbfBytes().StreamHeader(1).Library(2, "Other, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")
+            .U8(5).I32(3).Text("Other.Launcher").I32(1).Text("x").U8(0).U8(8).I32(2).I32(7)
+            .String(1, HeaderJson).End().ToArray();
+        byte[] file = [.. BitConverter.GetBytes(block.Length), .. block];
+
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadHeader(new MemoryStream(file)));
+    }
+
+    [Fact]
     public void TheHeaderIgnoresKeysItDoesNotKnow()
     {
         var header = ReplayHeaderJson.Read("{\"m_ReplayData\":[],\"m_CarDataID\":\"coupe\",\"other\":{\"a\":[1,2]},\"m_duration\":75.5}");
