@@ -172,6 +172,25 @@ public sealed class CommunityReportTests : IDisposable
         Assert.Equal("", Listened());
     }
 
+    // The app starts with reporting still stored as on: the reporter listens from its first frame, no switch needed.
+    [Fact]
+    public void AReporterThatStartsWithReportingOnListensAtOnce()
+    {
+        _world.Reporter.Enabled = false;
+        var fresh = _world.Engine.CreateObject("CommunityProject2").AddComponent<CommunityProject>();
+        try
+        {
+            Assert.Same(fresh, CommunityProject.instance(_world.Engine));
+            EndingScreen.End(new RaceEndEvent { TotalScore = 9 });
+
+            Assert.Contains("\"total_score\":9,", Assert.Single(_world.Received(1)).Body, StringComparison.Ordinal);
+        }
+        finally
+        {
+            fresh.Enabled = false;
+        }
+    }
+
     [Fact]
     public void AnEventRaisedInAnotherWorldsThreadIsNotThisReportersToSend()
     {

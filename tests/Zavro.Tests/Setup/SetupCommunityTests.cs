@@ -37,6 +37,21 @@ public sealed class SetupCommunityTests : IDisposable
         Assert.Equal("7", screen.Laps!.Text);
     }
 
+    [Theory]
+    [InlineData("2026-12-27T17:45:00Z")]
+    [InlineData("2026-12-27T19:45:00+02:00")]
+    [InlineData("2026-12-27T17:45:00.0000000Z")]
+    public void AStartTimeWithAZoneShowsInTheDevicesTime(string startTime)
+    {
+        var screen = _world.ShowRace();
+
+        _world.SwitchOnWithPing(screen, "{\"status\":true,\"start_time\":\"" + startTime + "\"}");
+
+        var local = new DateTime(2026, 12, 27, 17, 45, 0, DateTimeKind.Utc).ToLocalTime();
+        Assert.True(screen.IsStartTimeEnabled);
+        Assert.Equal((local.Hour, local.Minute), (screen.startTimeHours, screen.startTimeMinutes));
+    }
+
     /// <summary>the ping's JSON, the laps after (from 1), the start-light delay handed over, the warning logged ("" none).</summary>
     public static TheoryData<string, int, float, string> Pings => new()
     {

@@ -182,7 +182,8 @@ public abstract partial class ScreenCDStartGameBase
         startLightDelay = ClampStartLightDelay(ping.start_delay);
     }
 
-    // The server's time, in the device's time zone: the switch goes on first, then takes the server's hour and minute.
+    // The server's time in the device's time zone (parsing converts a time with "Z" or an offset; one without
+    // is the device's own): the switch goes on first, then takes the server's hour and minute.
     private void ApplyStartTime(string? text)
     {
         if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
@@ -190,7 +191,6 @@ public abstract partial class ScreenCDStartGameBase
             Log.Warning(Category, "Cannot parse community start time: " + text);
             return;
         }
-        if (start.Kind == DateTimeKind.Utc) start = start.ToLocalTime();
         startTimeEnableToggle?.SetOn();
         SetStartTime(start.Hour, start.Minute);
     }

@@ -10,11 +10,7 @@ public sealed class ScreenCDStartGymkhanaSP : ScreenCDStartGameBase
     private const string LogCategory = "ScreenCDStartGymkhanaSP";
 
     /// <summary>The world's screen, registered when it first wakes; none until then.</summary>
-    public static ScreenCDStartGymkhanaSP? instance(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.Services.Get<Registration>()?.Screen;
-    }
+    public static ScreenCDStartGymkhanaSP? instance(Engine engine) => SetupScreenInstance<ScreenCDStartGymkhanaSP>.Of(engine);
 
     public override GameModeParameters GetParameters()
     {
@@ -27,23 +23,19 @@ public sealed class ScreenCDStartGymkhanaSP : ScreenCDStartGameBase
     protected override void OnWake()
     {
         base.OnWake();
-        var registration = Engine.Services.Get<Registration>();
-        if (registration?.Screen is { } other && !ReferenceEquals(other, this) && !other.GameObject.IsDestroyed)
+        if (!SetupScreenInstance<ScreenCDStartGymkhanaSP>.TryRegister(this))
         {
             Log.Warning(LogCategory, "Tried to create second ScreenCDStartGymkhanaSP instance");
             Engine.Destroy(GameObject);
             return;
         }
-        if (registration is null) Engine.Services.Set(registration = new Registration());
-        registration.Screen = this;
         // A provider the scene set itself is left in place.
         if (Game is { } game) game.GymkhanaSetup ??= this;
     }
 
     protected override void OnDestroy()
     {
-        if (Engine.Services.Get<Registration>() is not { } registration || !ReferenceEquals(registration.Screen, this)) return;
-        registration.Screen = null;
+        if (!SetupScreenInstance<ScreenCDStartGymkhanaSP>.Release(this)) return;
         if (Game is { } game && ReferenceEquals(game.GymkhanaSetup, this)) game.GymkhanaSetup = null;
     }
 
@@ -60,10 +52,5 @@ public sealed class ScreenCDStartGymkhanaSP : ScreenCDStartGameBase
     protected override void OnWheelChanged()
     {
         if (Player is { } player) player.DefaultWheels = GetWheel();
-    }
-
-    private sealed class Registration
-    {
-        public ScreenCDStartGymkhanaSP? Screen { get; set; }
     }
 }
