@@ -1,6 +1,7 @@
 using Zavro.CarEmulator;
 using Zavro.GameLogic;
 using Zavro.Platform.Input;
+using Zavro.Tests.Community;
 
 namespace Zavro.Tests.Game.Gymkhana;
 
@@ -8,7 +9,9 @@ namespace Zavro.Tests.Game.Gymkhana;
 /// A minute of gymkhana on the emulated car, from the game manager's start to its end: the car slides
 /// right, left and right again on the keys, and the laid track passes a speed marker, an angle marker
 /// and a half-turn marker under each slide.
+/// It listens to the process-wide target events, so it runs apart from the tests that measure a game without listeners.
 /// </summary>
+[Collection(RaceEventsCollection.Name)]
 public sealed class GymkhanaEndToEndTests
 {
     // Raw sensor values of the codes 4, 5 and 6.
@@ -25,12 +28,8 @@ public sealed class GymkhanaEndToEndTests
         game.Engine.Services.Set<ILinkGame>(markers);
         game.Car.LayTrack([new GroundMarkerCue(8.0, SpeedMarker), new GroundMarkerCue(20.5, AngleMarker), new GroundMarkerCue(32.0, HalfTurnMarker)]);
 
-        // The target events are process-wide: this run's are those whose first reading is one the log noted.
         var targets = new List<RaceTargetEvent>();
-        void Take(RaceTargetEvent e)
-        {
-            if (e.Orientations is [var first, ..] && markers.Passed.Any(m => (m.Speed, m.Angle) == (first.Speed, first.Angle))) targets.Add(e);
-        }
+        void Take(RaceTargetEvent e) => targets.Add(e);
         GameModeBase.OnTargetCrossed += Take;
         try
         {
