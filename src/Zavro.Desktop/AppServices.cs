@@ -1,3 +1,4 @@
+using Zavro.Platform.Ble.Bluez;
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
 using Zavro.Platform.Engine;
@@ -37,7 +38,7 @@ public static class AppServices
             Language = new LocaleEnvironment(),
             Clock = clock,
             TextMeasurer = FontLibrary.Default,
-            BleCentral = EmulatedCarRadio.Create(engine, launch.Ble).CreateCentral(),
+            BleCentral = launch.Ble == BleMode.System ? new BluezCentral(engine.MainThread) : EmulatedCarRadio.Create(engine).CreateCentral(),
         }.Install(engine);
         engine.Services.Set(launch);
         Log.Info("App", $"Data folder: {data.Path}");

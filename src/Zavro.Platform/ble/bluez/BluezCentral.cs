@@ -45,6 +45,9 @@ public sealed partial class BluezCentral : IBleCentral, IDisposable
 
     public bool IsScanning => _scan is not null;
 
+    /// <summary>True from <see cref="Initialize"/> until the adapter answered, ready or not.</summary>
+    public bool IsInitializing => _initializing;
+
     /// <summary>Whether this central holds a connected link to the address.</summary>
     public bool IsConnected(string address) => FindLink(address) is { State: BluezLinkState.Connected };
 
