@@ -130,8 +130,10 @@ public sealed partial class FakeBluez
                     Error(context, "org.bluez.Error.NotSupported", "Operation is not supported");
                     return;
                 }
+                _deferred.Add(context);
                 device.Central!.Subscribe(device.Address, service, characteristic.Uuid, _ =>
                 {
+                    _deferred.Remove(context);
                     device.Notifying.Add(path);
                     PropertiesChanged(path, GattCharacteristic, new Props { ["Notifying"] = true });
                     Ok(context);

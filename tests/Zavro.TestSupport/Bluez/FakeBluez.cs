@@ -27,6 +27,7 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     private readonly MainThreadQueue _main;
     private readonly DBusConnection _connection;
     private readonly Dictionary<string, FakeBluezDevice> _devices = new(StringComparer.Ordinal);
+    private readonly HashSet<MethodContext> _deferred = [];
     private EmulatedCentral? _scanner;
     private string[]? _filter;
 
@@ -132,7 +133,7 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     }
 
     private bool IsPending(MethodContext context) =>
-        _devices.Values.Any(d => ReferenceEquals(d.PendingConnect, context) || d.PendingDisconnects.Contains(context) || d.PendingWrites.Contains(context));
+        _deferred.Contains(context) || _devices.Values.Any(d => ReferenceEquals(d.PendingConnect, context) || d.PendingDisconnects.Contains(context) || d.PendingWrites.Contains(context));
 
     private void Handle(MethodContext context, string path, string call, byte[]? value, Props? options)
     {

@@ -45,7 +45,7 @@ public class BluezLinkTests
         {
             w.Vehicle.ForwardSpeed = 5f + 0.01f * step;
             w.Vehicle.DriveAngle = 20f * MathF.Sin(step * 0.01f);
-            w.Host.Step();
+            w.Step();
         }
         w.Game.HasRunningGameMode = false;
         Assert.True(w.Run(() => car.StatusesSent == car.DriveFrames.Total && manager.Telemetry.Pending == 0, 1));

@@ -15,11 +15,11 @@ namespace Zavro.Tests.Bluez;
 public sealed class BluezWorld : IDisposable
 {
     public const string CarAddress = LinkManagerWorld.CarAddress;
-    public const double Step = 0.02;
+    public const double FrameTime = 0.02;
 
     public BluezWorld(bool hasAdapter = true, bool powered = true, bool withDaemon = true)
     {
-        Host = new HeadlessHost(AppTestWorld.Create(), Step) { BackgroundWorkWait = TimeSpan.FromSeconds(2) };
+        Host = new HeadlessHost(AppTestWorld.Create(), FrameTime);
         Bus = PrivateBus.Start();
         Radio = new EmulatedRadio(Engine);
         if (withDaemon) Fake = FakeBluez.StartAsync(Bus.Address, Radio, Engine.MainThread, hasAdapter, powered).GetAwaiter().GetResult();
@@ -50,13 +50,37 @@ public sealed class BluezWorld : IDisposable
     public BluetoothManager StartManager()
     {
         Manager = Engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
-        Host.Step();
+        Step();
         Assert.True(Run(() => !Central.IsInitializing), "the central did not start");
         return Manager;
     }
 
+    /// <summary>
+    /// Runs one frame once every bus call in flight has been answered. Until then frames of no length run
+    /// what arrives (the fake daemon answers on this thread too), so waiting for the bus takes no virtual time.
+    /// </summary>
+    public void Step()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Engine.MainThread.BackgroundWork > 0)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(5), "the bus did not answer");
+            SpinWait.SpinUntil(() => Engine.MainThread.BackgroundWork == 0 || Engine.MainThread.Pending > 0, 5);
+            Host.StepFrames(0);
+        }
+        Host.Step();
+    }
+
     /// <summary>Steps frames until the condition holds, within a bound of virtual seconds.</summary>
-    public bool Run(Func<bool> condition, double seconds = 5) => Host.RunUntil(condition, seconds);
+    public bool Run(Func<bool> condition, double seconds = 5)
+    {
+        for (var i = 0; i < (int)Math.Ceiling(seconds / FrameTime); i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
 
     public void Connect(string address = CarAddress)
     {
