@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Tmds.DBus.Protocol;
 using Zavro.Platform.Ble;
 using Interfaces = System.Collections.Generic.Dictionary<string, System.Collections.Generic.Dictionary<string, Tmds.DBus.Protocol.VariantValue>>;
@@ -100,6 +101,8 @@ public sealed partial class FakeBluez
                 PropertiesChanged(device.Path, Device, new Props { ["Connected"] = false, ["ServicesResolved"] = false });
             }
         }
+        foreach (var socket in device.Acquired.Values) socket.Dispose();
+        device.Acquired.Clear();
         foreach (var write in device.PendingWrites) Error(write, Failed, "Not connected");
         device.PendingWrites.Clear();
         foreach (var disconnect in device.PendingDisconnects) Ok(disconnect);
@@ -139,6 +142,9 @@ public sealed partial class FakeBluez
                     Ok(context);
                 }, (_, data) => PropertiesChanged(path, GattCharacteristic, new Props { ["Value"] = new Array<byte>(data) }));
                 break;
+            case GattCharacteristic + ".AcquireNotify" when OffersAcquireNotify && characteristic.Allows(GattProperties.Notify):
+                AcquireNotify(context, device, path, service, characteristic);
+                break;
             case GattCharacteristic + ".StopNotify":
                 device.Central!.Unsubscribe(device.Address, service, characteristic.Uuid, null);
                 if (device.Notifying.Remove(path)) PropertiesChanged(path, GattCharacteristic, new Props { ["Notifying"] = false });
@@ -166,6 +172,39 @@ public sealed partial class FakeBluez
                 context.ReplyUnknownMethodError();
                 break;
         }
+    }
+
+    /// <summary>A connected pair of packet sockets: the central gets one end over the bus, each notification is one packet on the other.</summary>
+    private void AcquireNotify(MethodContext context, FakeBluezDevice device, string path, string service, GattCharacteristic characteristic)
+    {
+        var name = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zavro-notify-" + Guid.NewGuid().ToString("N")[..12]);
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Seqpacket, ProtocolType.Unspecified);
+        listener.Bind(new UnixDomainSocketEndPoint(name));
+        listener.Listen(1);
+        var client = new Socket(AddressFamily.Unix, SocketType.Seqpacket, ProtocolType.Unspecified);
+        client.Connect(new UnixDomainSocketEndPoint(name));
+        var server = listener.Accept();
+        File.Delete(name);
+        _deferred.Add(context);
+        device.Central!.Subscribe(device.Address, service, characteristic.Uuid, _ =>
+        {
+            _deferred.Remove(context);
+            device.Acquired[path] = server;
+            PropertiesChanged(path, GattCharacteristic, new Props { ["NotifyAcquired"] = true });
+            var writer = context.CreateReplyWriter("hq");
+            writer.WriteHandle(client.SafeHandle);
+            writer.WriteUInt16(517);
+            context.Reply(writer.CreateMessage());
+            writer.Dispose();
+            context.Dispose();
+        }, (_, data) =>
+        {
+            try { server.Send(data); }
+            catch (SocketException)
+            {
+                // the central closed its end
+            }
+        });
     }
 
     private void ExportGatt(FakeBluezDevice device)
@@ -220,18 +259,20 @@ public sealed partial class FakeBluez
         return properties;
     }
 
-    private static Props CharacteristicProperties(FakeBluezDevice device, string path, string servicePath, GattCharacteristic c)
+    private Props CharacteristicProperties(FakeBluezDevice device, string path, string servicePath, GattCharacteristic c)
     {
         var flags = new Array<string>();
         if (c.Allows(GattProperties.Read)) flags.Add("read");
         if (c.Allows(GattProperties.WriteWithoutResponse)) flags.Add("write-without-response");
         if (c.Allows(GattProperties.Write)) flags.Add("write");
         if (c.Allows(GattProperties.Notify)) flags.Add("notify");
-        return new Props
+        var properties = new Props
         {
             ["UUID"] = c.Uuid, ["Service"] = new ObjectPath(servicePath), ["Value"] = new Array<byte>(),
             ["Notifying"] = device.Notifying.Contains(path), ["Flags"] = flags,
         };
+        if (OffersAcquireNotify && c.Allows(GattProperties.Notify)) properties["NotifyAcquired"] = device.Acquired.ContainsKey(path);
+        return properties;
     }
 
     private static VariantValue ManufacturerData(byte[] record)
@@ -311,5 +352,6 @@ public sealed partial class FakeBluez
         body(ref writer);
         _connection.TrySendMessage(writer.CreateMessage());
         writer.Dispose();
+        Flush();
     }
 }

@@ -28,6 +28,10 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     private readonly DBusConnection _connection;
     private readonly Dictionary<string, FakeBluezDevice> _devices = new(StringComparer.Ordinal);
     private readonly HashSet<MethodContext> _deferred = [];
+    private readonly Lock _flush = new();
+    private string? _client;
+    private long _emitted;
+    private bool _pinging;
     private EmulatedCentral? _scanner;
     private string[]? _filter;
 
@@ -43,6 +47,9 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     public bool HasAdapter { get; }
     public bool Powered { get; }
     public bool Discovering { get; private set; }
+
+    /// <summary>Notify characteristics offer AcquireNotify, as the daemon does for them.</summary>
+    public bool OffersAcquireNotify { get; set; }
 
     /// <summary>Writes to these addresses are answered with an error.</summary>
     public HashSet<string> FailingWrites { get; } = new(StringComparer.OrdinalIgnoreCase);
@@ -106,6 +113,7 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     private void Accept(MethodContext context)
     {
         var request = context.Request;
+        _client = request.SenderAsString;
         var path = request.PathAsString ?? "";
         var call = (request.InterfaceAsString ?? "") + "." + (request.MemberAsString ?? "");
         // the arguments are read now: the message is only valid during this call
@@ -130,6 +138,53 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
                 if (!context.ReplySent && !IsPending(context)) context.Dispose();
             }
         });
+    }
+
+    /// <summary>
+    /// Signals are in flight until the client has read them: a call to the client after them is answered
+    /// only once it has, and counts as the world's background work until then.
+    /// </summary>
+    private void Flush()
+    {
+        lock (_flush)
+        {
+            _emitted++;
+            if (_pinging || _client is null) return;
+            _pinging = true;
+        }
+        _main.BeginBackgroundWork();
+        _ = Ping(_client);
+    }
+
+    private async Task Ping(string client)
+    {
+        try
+        {
+            while (true)
+            {
+                long upTo;
+                lock (_flush) upTo = _emitted;
+                try { await _connection.CallMethodAsync(PingMessage(client)).ConfigureAwait(false); }
+                catch (DBusExceptionBase)
+                {
+                    // an error answer comes in order all the same
+                }
+                lock (_flush)
+                {
+                    if (_emitted != upTo) continue;
+                    _pinging = false;
+                    return;
+                }
+            }
+        }
+        finally { _main.EndBackgroundWork(); }
+    }
+
+    private MessageBuffer PingMessage(string client)
+    {
+        using var writer = _connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: client, path: "/", @interface: "org.freedesktop.DBus.Peer", member: "Ping");
+        return writer.CreateMessage();
     }
 
     private bool IsPending(MethodContext context) =>

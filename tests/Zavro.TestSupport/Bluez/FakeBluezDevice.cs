@@ -26,4 +26,7 @@ internal sealed class FakeBluezDevice(string path, string address)
     public List<(string Path, string Owner, string Uuid, GattCharacteristic? Characteristic)> Gatt { get; } = [];
 
     public HashSet<string> Notifying { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The daemon's ends of acquired notification sockets, by characteristic path.</summary>
+    public Dictionary<string, System.Net.Sockets.Socket> Acquired { get; } = new(StringComparer.Ordinal);
 }

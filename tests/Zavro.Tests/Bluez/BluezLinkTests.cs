@@ -6,10 +6,12 @@ namespace Zavro.Tests.Bluez;
 
 public class BluezLinkTests
 {
-    [Fact]
-    public void AScanFindsTheCarsByNameAndTheLinkConnectsOneByAddressAndSubscribes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScanFindsTheCarsByNameAndTheLinkConnectsOneByAddressAndSubscribes(bool acquireNotify)
     {
-        using var w = new BluezWorld();
+        using var w = new BluezWorld(acquireNotify: acquireNotify);
         var car = w.AddCar();
         var other = w.AddCar("C0:FF:EE:00:00:20");
         var stranger = w.Radio.AddPeripheral("AA:BB:CC:DD:EE:01", []);
@@ -31,10 +33,12 @@ public class BluezLinkTests
         Assert.Equal(0, car.BadFrames);
     }
 
-    [Fact]
-    public void ASixtySecondDriveAtTwentyFiveFramesASecondIsAnsweredFrameByFrameAndALinkLossIsRecovered()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // notifications through the acquired socket
+    public void ASixtySecondDriveAtTwentyFiveFramesASecondIsAnsweredFrameByFrameAndALinkLossIsRecovered(bool acquireNotify)
     {
-        using var w = new BluezWorld();
+        using var w = new BluezWorld(acquireNotify: acquireNotify);
         w.Player.BLERate = 2;
         var car = w.AddCar(behaviour: new EmulatedCarBehaviour { LinkLosses = [new LinkLossCue(30, 1)] });
         var manager = w.StartManager();
@@ -56,6 +60,7 @@ public class BluezLinkTests
         Assert.Equal(car.DriveFrames.Total, car.StatusesSent);
         Assert.Equal(manager.Telemetry.Sent, manager.Telemetry.Received);
         Assert.Equal(0, manager.Telemetry.Loss);
+        Assert.True(manager.IsStable);
         Assert.True(manager.IsConnected());
         Assert.Equal([true, false], w.Results.Take(2));
         Assert.True(w.Results[^1]);

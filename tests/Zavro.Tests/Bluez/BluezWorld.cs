@@ -17,12 +17,16 @@ public sealed class BluezWorld : IDisposable
     public const string CarAddress = LinkManagerWorld.CarAddress;
     public const double FrameTime = 0.02;
 
-    public BluezWorld(bool hasAdapter = true, bool powered = true, bool withDaemon = true)
+    public BluezWorld(bool hasAdapter = true, bool powered = true, bool withDaemon = true, bool acquireNotify = false)
     {
         Host = new HeadlessHost(AppTestWorld.Create(), FrameTime);
         Bus = PrivateBus.Start();
         Radio = new EmulatedRadio(Engine);
-        if (withDaemon) Fake = FakeBluez.StartAsync(Bus.Address, Radio, Engine.MainThread, hasAdapter, powered).GetAwaiter().GetResult();
+        if (withDaemon)
+        {
+            Fake = FakeBluez.StartAsync(Bus.Address, Radio, Engine.MainThread, hasAdapter, powered).GetAwaiter().GetResult();
+            Fake.OffersAcquireNotify = acquireNotify;
+        }
         Central = new BluezCentral(Engine.MainThread, Bus.Address);
         Engine.Services.Set<IBleCentral>(Central);
         Engine.Services.Set<ILinkPlayer>(Player);

@@ -41,16 +41,8 @@ public sealed partial class BluezCentral
             ReportError(SubscribeFailed);
             return;
         }
-        Call(Simple(path, BluezNames.GattCharacteristic, "StartNotify"), _ => _main.Post(() =>
-        {
-            if (link.State != BluezLinkState.Connected) return;
-            link.Subscriptions[path] = onData;
-            onSubscribed?.Invoke(link.Address);
-        }), (name, text) =>
-        {
-            Log.Warning(Category, $"StartNotify on {link.Address} failed: {name} {text}");
-            ReportError(SubscribeFailed);
-        });
+        if (HasProperty(path, "NotifyAcquired")) AcquireNotify(link, path, onSubscribed, onData);
+        else StartNotify(link, path, onSubscribed, onData);
     }
 
     public void Unsubscribe(string address, string service, string characteristic, Action<string>? onDone)
@@ -59,6 +51,13 @@ public sealed partial class BluezCentral
         if (FindLink(address) is { State: BluezLinkState.Connected } link && Characteristic(link, service, characteristic) is { } path
             && link.Subscriptions.Remove(path))
         {
+            if (link.Acquired.Remove(path, out var socket))
+            {
+                // closing the socket ends an acquired notification session
+                socket.Dispose();
+                if (onDone is not null) _main.Post(() => onDone(address));
+                return;
+            }
             Call(Simple(path, BluezNames.GattCharacteristic, "StopNotify"),
                 _ => { if (onDone is not null) _main.Post(() => onDone(address)); },
                 (_, _) => onDone?.Invoke(address));
@@ -141,6 +140,8 @@ public sealed partial class BluezCentral
         link.State = BluezLinkState.Closed;
         link.Writes?.Close();
         link.Subscriptions.Clear();
+        foreach (var socket in link.Acquired.Values) socket.Dispose();
+        link.Acquired.Clear();
         _links.Remove(link.Path);
         link.OnDisconnected?.Invoke(link.Address);
     }
@@ -195,6 +196,9 @@ public sealed partial class BluezCentral
         }
         return null;
     }
+
+    private bool HasProperty(string characteristicPath, string name) =>
+        _objects.TryGetValue(characteristicPath, out var o) && o.TryGetValue(BluezNames.GattCharacteristic, out var c) && c.ContainsKey(name);
 
     private bool HasFlag(string characteristicPath, string flag) =>
         _objects.TryGetValue(characteristicPath, out var o) && o.TryGetValue(BluezNames.GattCharacteristic, out var c)

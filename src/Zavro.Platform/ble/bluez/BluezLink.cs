@@ -16,6 +16,9 @@ internal sealed class BluezLink(string path, string address)
 
     public BluezWriteQueue? Writes { get; set; }
 
+    /// <summary>Sockets of acquired notifications by characteristic object path.</summary>
+    public Dictionary<string, System.Net.Sockets.Socket> Acquired { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Characteristic object paths found by (service, characteristic) UUIDs as the caller wrote them.</summary>
     public Dictionary<(string Service, string Characteristic), string> Characteristics { get; } = [];
 }
