@@ -125,6 +125,12 @@ public sealed partial class FakeBluez
             return;
         }
         var service = device.Gatt.First(g => g.Path == entry.Owner).Uuid;
+        // the radio link may be gone before the daemon has told anyone: such a call is never answered by the radio
+        if (call != GattCharacteristic + ".StopNotify" && device.Central?.IsConnected(device.Address) != true)
+        {
+            Error(context, "org.bluez.Error.NotConnected", "Not Connected");
+            return;
+        }
         switch (call)
         {
             case GattCharacteristic + ".StartNotify":
