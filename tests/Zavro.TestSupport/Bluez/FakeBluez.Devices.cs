@@ -254,7 +254,7 @@ public sealed partial class FakeBluez
     {
         var properties = new Props
         {
-            ["Address"] = device.Address, ["AddressType"] = "public", ["Alias"] = device.Name ?? device.Address.Replace(':', '-'),
+            ["Address"] = device.Address, ["AddressType"] = "public", ["Alias"] = device.Alias ?? device.Name ?? device.Address.Replace(':', '-'),
             ["Paired"] = false, ["Bonded"] = false, ["Trusted"] = false, ["Blocked"] = false, ["LegacyPairing"] = false,
             ["Connected"] = device.Connected, ["ServicesResolved"] = device.ServicesResolved, ["Adapter"] = new ObjectPath(AdapterPath),
             ["UUIDs"] = new Array<string>(device.Peripheral?.AdvertisedServices ?? []),

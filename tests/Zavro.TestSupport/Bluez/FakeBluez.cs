@@ -48,6 +48,9 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     public bool Powered { get; }
     public bool Discovering { get; private set; }
 
+    /// <summary>StopDiscovery calls answered with "No discovery started".</summary>
+    public int RefusedStops { get; private set; }
+
     /// <summary>Notify characteristics offer AcquireNotify, as the daemon does for them.</summary>
     public bool OffersAcquireNotify { get; set; }
 
@@ -84,6 +87,23 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     public void AddForeignDevice(string address, string name)
     {
         var device = new FakeBluezDevice(DevicePath(address), address.ToUpperInvariant()) { Name = name, Connected = true, ServicesResolved = true };
+        _devices[device.Path] = device;
+        InterfacesAdded(device.Path, new Interfaces { [Device] = DeviceProperties(device) });
+    }
+
+    /// <summary>Discovery ends without the client asking, as when the adapter is reset. Main thread.</summary>
+    public void EndDiscovery()
+    {
+        _scanner?.StopScan();
+        Discovering = false;
+        PropertiesChanged(AdapterPath, Adapter, new Props { ["Discovering"] = false });
+    }
+
+    /// <summary>A device the daemon remembers from before: its object is there, named by the user, with no signal strength until it is heard. Main thread.</summary>
+    public void AddCachedDevice(EmulatedPeripheral peripheral, string alias)
+    {
+        ArgumentNullException.ThrowIfNull(peripheral);
+        var device = new FakeBluezDevice(DevicePath(peripheral.Address), peripheral.Address) { Peripheral = peripheral, Name = peripheral.Name, Alias = alias };
         _devices[device.Path] = device;
         InterfacesAdded(device.Path, new Interfaces { [Device] = DeviceProperties(device) });
     }
@@ -237,6 +257,7 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
             case Adapter + ".StopDiscovery":
                 if (!Discovering)
                 {
+                    RefusedStops++;
                     Error(context, Failed, "No discovery started");
                     return;
                 }

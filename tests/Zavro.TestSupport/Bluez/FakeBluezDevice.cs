@@ -10,6 +10,9 @@ internal sealed class FakeBluezDevice(string path, string address)
     public string Address { get; } = address;
     public EmulatedPeripheral? Peripheral { get; init; }
     public string? Name { get; set; }
+
+    /// <summary>The name the user gave the device; the advertised name when none.</summary>
+    public string? Alias { get; init; }
     public short? Rssi { get; set; }
     public byte[]? ManufacturerRecord { get; set; }
     public bool Connected { get; set; }
