@@ -51,7 +51,7 @@ public class BluezDriveFrameBenchmarks
 #pragma warning restore RS0030
             central = _central = new BluezCentral(_host.Engine.MainThread, _bus.Address);
         }
-        _transport = new BLE_IOS(central, _ => { }, _ => { }, () => { });
+        _transport = new BLE_IOS(central, _ => { }, (_, _) => { }, () => { });
         var ready = false;
         _transport.Initialize(() => ready = true, _ => { });
         if (!Settle(() => ready)) throw new InvalidOperationException("The central did not start.");

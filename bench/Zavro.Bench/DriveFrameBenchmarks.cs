@@ -32,7 +32,7 @@ public class DriveFrameBenchmarks
         _host = new HeadlessHost(new Platform.Engine.Engine(), 1.0 / 45.0);
         var radio = new EmulatedRadio(_host.Engine);
         _car = new EmulatedCar(radio, Address, new EmulatedCarBehaviour { Silent = !CarAnswers, DriveFrameCapacity = 1024 });
-        _transport = new BLE_IOS(radio.CreateCentral(), _ => _notifications++, _ => { }, () => { });
+        _transport = new BLE_IOS(radio.CreateCentral(), _ => _notifications++, (_, _) => { }, () => { });
         _transport.Initialize(() => { }, _ => { });
         var connected = false;
         _transport.Connect(Address, (_, state) => connected = state == BLE_Base.CONNECTION_STATE_CHANGE_CONNECTED, false);

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using Zavro.Platform.Ble;
+using Zavro.Platform.Dfu;
 
 namespace Zavro.CarEmulator;
 
@@ -9,6 +10,8 @@ namespace Zavro.CarEmulator;
 /// A car on the emulated radio, seen from the car's side: it advertises "Zavro-" and its address,
 /// checks every frame written to it, acts on what it understands and answers as its firmware does:
 /// a status after every write to the main controller, version replies, and the update register's state.
+/// The bootloader word restarts it in boot mode, as "dfutarg" at its address plus one, until a package
+/// is installed or the boot mode times out; the second controller's update runs on the update register.
 /// </summary>
 public sealed class EmulatedCar : IPeripheralHandler
 {
@@ -40,12 +43,16 @@ public sealed class EmulatedCar : IPeripheralHandler
     private readonly Random _junk;
     private readonly double _switchedOnAt;
     private readonly Queue<byte> _keyedMarkers = new();
+    private readonly Queue<GroundMarkerCue> _track = new();
     private int _nextScriptedMarker;
     private double _battery;
     private double _batteryAt;
     private double _refuseUntil;
     private long _answers;
     private double _puUpdateStart;
+    private int _puUnitsDone;
+    private EmulatedFirmwareTarget? _bootTarget;
+    private readonly List<byte[]> _updateCommands = [];
 
     public EmulatedCar(EmulatedRadio radio, string macAddress, EmulatedCarBehaviour? behaviour = null)
     {
@@ -94,6 +101,29 @@ public sealed class EmulatedCar : IPeripheralHandler
 
     public PUUpdatePhase PUUpdate { get; private set; }
 
+    /// <summary>Second-controller updates finished with the new version, and those cancelled while running.</summary>
+    public int PUUpdatesFinished { get; private set; }
+
+    public int PUUpdatesCancelled { get; private set; }
+
+    /// <summary>Whether the car waits in its bootloader, as the boot-mode device.</summary>
+    public bool InBootMode => _bootTarget is not null;
+
+    /// <summary>The boot-mode device while the car is in boot mode.</summary>
+    public EmulatedFirmwareTarget? BootTarget => _bootTarget;
+
+    /// <summary>Where the car advertises in boot mode: its own address plus one.</summary>
+    public string BootAddress => NextAddress(Address);
+
+    /// <summary>Every frame written to the update register, as it arrived.</summary>
+    public IReadOnlyList<byte[]> UpdateCommands => _updateCommands;
+
+    /// <summary>Reads of the update register, the polls of a second-controller update.</summary>
+    public int UpdateStateReads { get; private set; }
+
+    /// <summary>Packages installed by transfers.</summary>
+    public int FirmwareInstalls { get; private set; }
+
     /// <summary>Gyro control gains kp, ki, kd last written.</summary>
     public Vector3 GyroGains { get; private set; }
 
@@ -128,6 +158,13 @@ public sealed class EmulatedCar : IPeripheralHandler
 
     /// <summary>The ground sensor reads this marker now (a key pressed by a developer); it goes into the next status.</summary>
     public void TriggerGroundMarker(byte raw) => _keyedMarkers.Enqueue(raw);
+
+    /// <summary>A track driven from now on: each marker is read once, its time counted from this call.</summary>
+    public void LayTrack(IEnumerable<GroundMarkerCue> cues)
+    {
+        ArgumentNullException.ThrowIfNull(cues);
+        foreach (var cue in cues.OrderBy(c => c.At)) _track.Enqueue(cue with { At = _radio.Now + cue.At });
+    }
 
     /// <summary>Drops the link; for the given time the car refuses every connect.</summary>
     public void LoseLink(double refuseReconnectsFor)
@@ -170,7 +207,7 @@ public sealed class EmulatedCar : IPeripheralHandler
         {
             DriveRegister when values.Length == 8 => Drive(values),
             GyroGainsRegister when values.Length == 12 => SetGyroGains(values, frame.Command == WritePermanent),
-            UpdateRegister when values.Length == 4 => Command(values[0], values[1]),
+            UpdateRegister when values.Length == 4 => Command(frame.Raw, values[0], values[1]),
             _ => false,
         };
         SendStatus(frame.Command, (byte)frame.Register);
@@ -193,24 +230,72 @@ public sealed class EmulatedCar : IPeripheralHandler
         return true;
     }
 
-    private bool Command(byte first, byte second)
+    private bool Command(ReadOnlySpan<byte> raw, byte first, byte second)
     {
+        _updateCommands.Add(raw.ToArray());
         if (first == BootloaderWordFirst && second == BootloaderWordSecond)
         {
             BootloaderActivations++;
+            _radio.After(Behaviour.BootRestartDelay, EnterBootMode);
             return true;
         }
         if (first != PUUpdateWordFirst || second != PUUpdateWordSecond) return false;
-        if (PUUpdate == PUUpdatePhase.Idle)
+        RemainingPUUnits();
+        // the same word starts an update, cancels a running one and finishes a done one
+        switch (PUUpdate)
         {
-            PUUpdate = PUUpdatePhase.Running;
-            _puUpdateStart = _radio.Now;
-        }
-        else
-        {
-            PUUpdate = PUUpdatePhase.Idle; // the same word finishes a done update and cancels a running one
+            case PUUpdatePhase.Idle:
+                PUUpdate = PUUpdatePhase.Running;
+                _puUpdateStart = _radio.Now;
+                _puUnitsDone = 0;
+                break;
+            case PUUpdatePhase.Running:
+                PUUpdate = PUUpdatePhase.Idle;
+                PUUpdatesCancelled++;
+                break;
+            case PUUpdatePhase.Done:
+                PUUpdate = PUUpdatePhase.Idle;
+                Behaviour.PUFirmwareVersion = Behaviour.PUUpdateVersion;
+                PUUpdatesFinished++;
+                break;
         }
         return true;
+    }
+
+    private void EnterBootMode()
+    {
+        if (InBootMode) return;
+        Peripheral.DropLinks();
+        Peripheral.IsAdvertising = false;
+        Peripheral.AcceptsConnections = false;
+        _bootTarget = new EmulatedFirmwareTarget(_radio, BootAddress, Behaviour.Transfer, Installed);
+        WatchBootMode(_bootTarget);
+    }
+
+    private void Installed(int version)
+    {
+        Behaviour.FirmwareVersion = version;
+        FirmwareInstalls++;
+        LeaveBootMode();
+    }
+
+    // Without a transfer going on the bootloader gives up after a while and starts the old firmware.
+    private void WatchBootMode(EmulatedFirmwareTarget target)
+    {
+        _radio.After(1, () =>
+        {
+            if (!ReferenceEquals(_bootTarget, target)) return;
+            if (!target.Peripheral.IsConnected && _radio.Now - target.LastActivity >= Behaviour.BootModeTimeout) LeaveBootMode();
+            else WatchBootMode(target);
+        });
+    }
+
+    private void LeaveBootMode()
+    {
+        _bootTarget?.Remove();
+        _bootTarget = null;
+        Peripheral.IsAdvertising = true;
+        Peripheral.AcceptsConnections = _radio.Now + 1e-9 >= _refuseUntil;
     }
 
     private bool ReadMain(IncomingFrame frame)
@@ -222,6 +307,7 @@ public sealed class EmulatedCar : IPeripheralHandler
                 SendReply(IncomingFrame.MainUnit, Behaviour.FirmwareVersion);
                 return true;
             case UpdateRegister:
+                UpdateStateReads++;
                 var remaining = RemainingPUUnits();
                 SendReply(IncomingFrame.MainUnit, (byte)PUUpdate | (remaining << 16));
                 return true;
@@ -261,9 +347,19 @@ public sealed class EmulatedCar : IPeripheralHandler
     {
         if (PUUpdate != PUUpdatePhase.Running) return 0;
         var done = (int)Math.Floor(Behaviour.PUUpdateUnitsPerSecond * (_radio.Now - _puUpdateStart) + 1e-9);
-        var remaining = Math.Max(0, Behaviour.PUUpdateUnits - done);
+        // a stalled controller stops counting down where it was told to
+        if (Behaviour.PUUpdateStallsAtRemaining >= 0) done = Math.Min(done, Behaviour.PUUpdateUnits - Behaviour.PUUpdateStallsAtRemaining);
+        _puUnitsDone = Math.Max(_puUnitsDone, done);
+        var remaining = Math.Max(0, Behaviour.PUUpdateUnits - _puUnitsDone);
         if (remaining == 0) PUUpdate = PUUpdatePhase.Done;
         return remaining;
+    }
+
+    private static string NextAddress(string address)
+    {
+        var number = long.Parse(address.Replace(":", "", StringComparison.Ordinal), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture) + 1;
+        var digits = (number & 0xFFFFFFFFFFFF).ToString("X12", CultureInfo.InvariantCulture);
+        return string.Join(':', Enumerable.Range(0, 6).Select(i => digits.Substring(2 * i, 2)));
     }
 
     private void SendStatus(byte command, byte registerLow)
@@ -333,6 +429,7 @@ public sealed class EmulatedCar : IPeripheralHandler
         var elapsed = _radio.Now - _switchedOnAt + 1e-9;
         if (_nextScriptedMarker < markers.Count && markers[_nextScriptedMarker].At <= elapsed)
             return markers[_nextScriptedMarker++].Raw;
+        if (_track.TryPeek(out var next) && next.At <= _radio.Now + 1e-9) return _track.Dequeue().Raw;
         return 0;
     }
 

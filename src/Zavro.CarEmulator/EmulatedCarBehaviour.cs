@@ -1,3 +1,5 @@
+using Zavro.Platform.Dfu;
+
 namespace Zavro.CarEmulator;
 
 /// <summary>
@@ -47,6 +49,21 @@ public sealed class EmulatedCarBehaviour
     public ushort PUUpdateUnits { get; set; } = 100;
 
     public double PUUpdateUnitsPerSecond { get; set; } = 20;
+
+    /// <summary>The second controller stops counting down at this many units left, for ever; -1 never stalls.</summary>
+    public int PUUpdateStallsAtRemaining { get; set; } = -1;
+
+    /// <summary>The second controller's version once an update is finished.</summary>
+    public int PUUpdateVersion { get; set; } = 0x01000400;
+
+    /// <summary>Seconds from the bootloader word until the car is back in boot mode.</summary>
+    public double BootRestartDelay { get; set; } = 1;
+
+    /// <summary>Seconds without a transfer after which the bootloader starts the old firmware again.</summary>
+    public double BootModeTimeout { get; set; } = 60;
+
+    /// <summary>How the boot-mode device takes a transfer: speed, a link loss at an object, refusal.</summary>
+    public FirmwareTargetSettings Transfer { get; init; } = new();
 
     /// <summary>How many of the latest drive frames the car keeps for inspection.</summary>
     public int DriveFrameCapacity { get; init; } = 16384;

@@ -9,12 +9,16 @@ internal readonly ref struct IncomingFrame
     public const byte MainUnit = 0xBF;
     public const byte PUUnit = 0x23;
 
-    private IncomingFrame(byte unit, byte command, ReadOnlySpan<byte> payload)
+    private IncomingFrame(ReadOnlySpan<byte> raw, byte unit, byte command, ReadOnlySpan<byte> payload)
     {
+        Raw = raw;
         Unit = unit;
         Command = command;
         Payload = payload;
     }
+
+    /// <summary>The whole frame as written.</summary>
+    public ReadOnlySpan<byte> Raw { get; }
 
     public byte Unit { get; }
     public byte Command { get; }
@@ -35,7 +39,7 @@ internal readonly ref struct IncomingFrame
         if (bytes[2] != 0) return FrameVerdict.BadHeader;
         if (bytes[0] is not (MainUnit or PUUnit)) return FrameVerdict.UnknownUnit;
         if (CarCrc.Of(bytes[..^1]) != bytes[^1]) return FrameVerdict.BadCrc;
-        frame = new IncomingFrame(bytes[0], bytes[3], bytes.Slice(4, n));
+        frame = new IncomingFrame(bytes, bytes[0], bytes[3], bytes.Slice(4, n));
         return FrameVerdict.Good;
     }
 }

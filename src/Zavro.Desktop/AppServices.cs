@@ -1,6 +1,8 @@
 using Zavro.Platform.Ble.Bluez;
+using Zavro.Platform.Camera;
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
+using Zavro.Platform.Dfu;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Net;
 using Zavro.Platform.Render;
@@ -26,6 +28,8 @@ public static class AppServices
             Developer = options.Developer || DevelopmentObjects.InThisBuild,
         };
         var clock = new SystemClock();
+        // the system's adapter has its own devices: the emulated cars are there only without it
+        var radio = launch.Ble == BleMode.System ? null : EmulatedCarRadio.Create(engine);
         new WorldContext
         {
             Data = data,
@@ -38,9 +42,12 @@ public static class AppServices
             Language = new LocaleEnvironment(),
             Clock = clock,
             TextMeasurer = FontLibrary.Default,
-            BleCentral = launch.Ble == BleMode.System ? new BluezCentral(engine.MainThread) : EmulatedCarRadio.Create(engine).CreateCentral(),
+            BleCentral = radio is null ? new BluezCentral(engine.MainThread) : radio.CreateCentral(),
         }.Install(engine);
+        engine.Services.Set<IFirmwareTransfer>(launch.Ble == BleMode.System ? new SystemFirmwareTransfer(engine.MainThread) : new EmulatedFirmwareTransfer(radio!));
         engine.Services.Set(launch);
+        // The desktop's camera is a picture file dropped onto the window.
+        engine.Services.Set(new CameraDevices([new PictureFileCamera(engine.Input, Path.Combine(data.Path, "camera"))]));
         Log.Info("App", $"Data folder: {data.Path}");
     }
 

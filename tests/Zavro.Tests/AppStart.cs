@@ -19,7 +19,8 @@ internal sealed class AppStart : IDisposable
 
     public string Data { get; }
 
-    public (Engine Engine, HeadlessHost Host) Start(bool reachable = true, string locale = "en_GB.UTF-8")
+    /// <param name="configure">Changes the world's services before the first scene loads.</param>
+    public (Engine Engine, HeadlessHost Host) Start(bool reachable = true, string locale = "en_GB.UTF-8", Action<Engine>? configure = null)
     {
         var engine = new Engine();
         _engines.Add(engine);
@@ -30,6 +31,7 @@ internal sealed class AppStart : IDisposable
         var preferences = engine.Services.Require<Preferences>();
         preferences.SetInt(IntroPreference.Key, 0);
         preferences.Save();
+        configure?.Invoke(engine);
         ZavroScenes.Register(engine);
         engine.Scenes.LoadSceneImmediate(ZavroScenes.First);
         // Mock answers are files read on worker threads: let them arrive before virtual time runs out.

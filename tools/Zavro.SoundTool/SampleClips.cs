@@ -5,7 +5,8 @@ namespace Zavro.SoundTool;
 /// <summary>
 /// Makes the sample cars' clips into the sounds folder: per engine model found there (NAME/NAME.engine.json)
 /// its start, stop and backfires, rendered with the engine's own synthesiser where the engine turns;
-/// and the clips all cars share (gear shifts, blow-offs, the tyre-skid and off-road loops) in "common".
+/// the clips all cars share (gear shifts, blow-offs, the tyre-skid and off-road loops) in "common",
+/// and the score panels' stingers and warnings in "ui".
 /// Mono, 22050 Hz, 16 bit, so that the repository stays small.
 /// </summary>
 public static class SampleClips
@@ -39,6 +40,14 @@ public static class SampleClips
         Write("common", "offroad_loop", TyreClips.OffRoadLoop(Rate, 32));
         Write("common", "brake", BrakeClips.BrakeLoop(Rate, 41));
         Write("common", "brake_squeal", BrakeClips.SquealLoop(Rate, 42));
+        Write("ui", "score_figure", PanelClips.ScoreFigure(Rate));
+        Write("ui", "score_super_combo", PanelClips.ScoreSuperCombo(Rate));
+        Write("ui", "score_break", PanelClips.ScoreBreak(Rate));
+        Write("ui", "fail_warning", PanelClips.FailWarning(Rate));
+        Write("ui", "warning", PanelClips.Warning(Rate));
+        Write("ui", "time_out", PanelClips.TimeOut(Rate));
+        Write("ui", "finish", PanelClips.Finish(Rate));
+        Write("ui", "lap", PanelClips.Lap(Rate));
         return written;
     }
 

@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _wasDown = new bool[Enum.GetValues<Key>().Length];
     private readonly List<char> _typed = [];
+    private readonly List<string> _dropped = [];
 
     public Vector2 PointerPosition { get; set; }
 
@@ -34,6 +35,9 @@ public sealed class InputState
 
     public GamepadState Gamepad { get; } = new();
 
+    /// <summary>Paths of the files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
     public bool IsDown(Key key) => _down[(int)key];
 
     public bool WasPressed(Key key) => _down[(int)key] && !_wasDown[(int)key];
@@ -43,6 +47,8 @@ public sealed class InputState
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
 
     public void Type(char c) => _typed.Add(c);
+
+    public void DropFile(string path) => _dropped.Add(path);
 
     /// <summary>Notes presses and releases the sampler saw since the last frame, which the pointer's state alone may not show.</summary>
     public void AddPointerEdges(bool pressed, bool released)
@@ -59,6 +65,7 @@ public sealed class InputState
         _releasedBetweenFrames = false;
         Array.Copy(_down, _wasDown, _down.Length);
         _typed.Clear();
+        _dropped.Clear();
         Scroll = Vector2.Zero;
     }
 }

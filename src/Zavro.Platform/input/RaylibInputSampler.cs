@@ -21,6 +21,8 @@ internal sealed class RaylibInputSampler : IInputSampler
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue && !char.IsControl((char)c)) state.Type((char)c);
+        if (Raylib.IsFileDropped())
+            foreach (var path in Raylib.GetDroppedFiles()) state.DropFile(path);
         SampleGamepad(state.Gamepad);
     }
 

@@ -9,13 +9,13 @@ public sealed partial class GameManager
     /// <summary>Packets a recording must exceed to be kept as a replay.</summary>
     public const int MinReplayPackets = 10;
 
-    /// <summary>Where a game's replay recording goes; none until the replay store exists.</summary>
+    /// <summary>Where a game's replay recording goes: the car's latest replays unless set otherwise.</summary>
     public IReplaySaver? ReplaySaver { get; set; }
 
     /// <summary>Winds the game down in a fixed order and hands over to the car display's results.</summary>
     public void EndGameMode()
     {
-        if (Link?.GetCurrentReplayData() is { Count: > MinReplayPackets } recording) ReplaySaver?.SaveLatest(recording, GameModeParameters);
+        if (Link?.GetCurrentReplayData() is { Count: > MinReplayPackets } recording) (ReplaySaver ??= new LatestReplaySaver(Engine)).SaveLatest(recording, GameModeParameters);
         PlayerGameStats? stats = null;
         if (CurrentGameMode is { } mode)
         {

@@ -262,9 +262,20 @@ public sealed partial class GameManager : Singleton<GameManager>, ILinkGame, IDr
         if (m_gameModeGO is { } previous) previous.Destroy();
         m_gameModeGO = null;
         var kind = GameModeParameters?.m_GameMode ?? EGameMode.None;
-        if (kind != EGameMode.Freestyle) return; // gymkhana and race have no mode yet
-        var modeObject = Engine.CreateObject("GameMode (" + nameof(GameModeFreestyle) + ")", GameModeHolder.GameObject);
-        var mode = modeObject.AddComponent<GameModeFreestyle>();
+        var modeObject = kind switch
+        {
+            EGameMode.Freestyle => Engine.CreateObject("GameMode (" + nameof(GameModeFreestyle) + ")", GameModeHolder.GameObject),
+            EGameMode.Gymkhana => Engine.CreateObject("GameMode (" + nameof(GameModeGymkhana) + ")", GameModeHolder.GameObject),
+            EGameMode.Race => Engine.CreateObject("GameMode (" + nameof(GameModeRace) + ")", GameModeHolder.GameObject),
+            _ => null,
+        };
+        if (modeObject is null) return;
+        GameModeBase mode = kind switch
+        {
+            EGameMode.Gymkhana => modeObject.AddComponent<GameModeGymkhana>(),
+            EGameMode.Race => modeObject.AddComponent<GameModeRace>(),
+            _ => modeObject.AddComponent<GameModeFreestyle>(),
+        };
         m_gameModeGO = modeObject;
         CurrentGameMode = mode;
         m_currentScreenAfterConnectDevice = null;

@@ -32,6 +32,7 @@ public static class GameScene
         engine.CreateObject("LoginManager").AddComponent<LoginManager>();
         engine.CreateObject("CarDataManager").AddComponent<CarDataManager>();
         engine.CreateObject("AssetBundleManager").AddComponent<Zavro.AssetBundle.AssetBundleManager>();
+        engine.CreateObject("DFUManager").AddComponent<DFUManager>();
         engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);

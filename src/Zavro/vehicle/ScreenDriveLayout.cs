@@ -47,7 +47,7 @@ public static class ScreenDriveLayout
         root.SetActive(false);
         var screen = root.AddComponent<ScreenDrive>();
         BuildPedals(root);
-        BuildPlaces(root, screen);
+        BuildPlaces(root, screen, globals?.m_Drive);
         BuildTopLeft(root, screen, globals?.m_Drive);
         BuildTopRight(root, screen);
         BuildDriveButtons(root, screen);
@@ -109,7 +109,7 @@ public static class ScreenDriveLayout
         LocalizedText.Attach(keys, keysKey);
     }
 
-    private static void BuildPlaces(GameObject root, ScreenDrive screen)
+    private static void BuildPlaces(GameObject root, ScreenDrive screen, Globals.DriveScreen? globals)
     {
         var upper = Upper(root, "Places").GameObject;
         var dashboard = Theme.Factory.CreateRect(upper, "Dashboard");
@@ -124,6 +124,8 @@ public static class ScreenDriveLayout
             .Place(Vector2.Zero, new Vector2(Margin, Margin + RowHeight + Theme.Spacing + 40f), new Vector2(ColumnWidth, 240f));
         screen.RacePanelPlace = Theme.Factory.CreateRect(upper, "Race")
             .Place(new Vector2(1f, 0f), new Vector2(-Margin, Margin + RowHeight + Theme.Spacing), new Vector2(ColumnWidth, 104f));
+        GymkhanaScoringLayout.Build(screen.GymkhanaPanelPlace);
+        RaceScoringLayout.Build(screen.RacePanelPlace, globals);
     }
 
     private static void BuildTopLeft(GameObject root, ScreenDrive screen, Globals.DriveScreen? globals)
@@ -158,6 +160,8 @@ public static class ScreenDriveLayout
         var text = Theme.Factory.CreateLabel(panel, name, value, Theme.HeadingSize);
         text.RectTransform.Place(Vector2.Zero, new Vector2(x + Theme.Spacing, 40f), new Vector2(ColumnWidth / 2f - 2f * Theme.Spacing, 52f));
         text.Bold = true;
+        // A race writes its lap time with milliseconds here.
+        text.ShrinkToFit = true;
         return (caption, text);
     }
 

@@ -45,16 +45,16 @@ public sealed class MockupProviderTests : IDisposable
     [Fact]
     public void LookupWithoutAMarkedFieldMissesUnlessAKeyIsChosen()
     {
-        var detail = new EndpointCarDataDetail
+        var stats = new EndpointCarUpdateStats
         {
-            UID = "C0FFEE000001",
-            MockupResponse = new() { Lookup = { ["C0FFEE000001"] = new APICarDetail { car_name = "Coupe" } } },
+            MAC = "c0:ff:ee:00:00:10",
+            MockupResponse = new() { Lookup = { ["c0:ff:ee:00:00:10"] = new APICarStats { car_uid = "c0:ff:ee:00:00:10" } } },
         };
-        Assert.Equal("car not found", PostInOneFrame(detail).Error.ErrorTID);
+        Assert.Equal("car not found", PostInOneFrame(stats).Error.ErrorTID);
 
-        detail.MockupResponse.Select = "C0FFEE000001";
-        detail.UID = "anything";
-        Assert.Equal("Coupe", PostInOneFrame(detail).Response?.data?.car_name);
+        stats.MockupResponse.Select = "c0:ff:ee:00:00:10";
+        stats.MAC = "anything";
+        Assert.Equal("c0:ff:ee:00:00:10", PostInOneFrame(stats).Response?.data?.car_uid);
     }
 
     [Fact]

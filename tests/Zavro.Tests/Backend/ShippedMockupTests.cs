@@ -21,6 +21,8 @@ public sealed class ShippedMockupTests : IDisposable
     public void EveryOperationHasAPathAndAMockAnswerThatIsAcceptedInTheFrameItIsAsked()
     {
         _operations.EndpointCarDataBasic.UID = "c0:ff:ee:00:00:20";
+        _operations.EndpointCarDataDetail.UID = "c0:ff:ee:00:00:30";
+        _operations.EndpointCarUpdateName.MAC = "c0:ff:ee:00:00:10";
         var failures = new List<string>();
         _world.Hook.Add(e => { failures.Add(e.ToString()); return true; });
         foreach (var operation in _operations.All)

@@ -44,7 +44,7 @@ public class BLE_IOSTests
     {
         using var log = new CapturingLogSink();
         var w = new CarLinkWorld();
-        var transport = new BLE_IOS(w.Radio.CreateCentral(), _ => { }, _ => { }, () => { }); // never initialised
+        var transport = new BLE_IOS(w.Radio.CreateCentral(), _ => { }, (_, _) => { }, () => { }); // never initialised
         Assert.False(transport.StartScan([BLE_Base.ZAVRO_SERVICE_UUID], null, null));
         Assert.True(log.Contains(LogLevel.Error, "BLE disabled"));
         Assert.False(transport.DFU_StartScan(null));
@@ -209,7 +209,7 @@ public class BLE_IOSTests
     [InlineData("DfuTarg", true)]
     [InlineData("dfutarg2", false)]
     [InlineData("Zavro-C0FFEE000001", false)]
-    public void BootModeScanAcceptsTheBootNameInAnyCaseAndStopsAtTheFirstMatch(string name, bool found)
+    public void BootModeScanAcceptsTheBootNameInAnyCaseAndReportsEachDeviceOnceWhileItScans(string name, bool found)
     {
         var w = new CarLinkWorld();
         w.AddCar().Peripheral.Name = name;
@@ -217,8 +217,8 @@ public class BLE_IOSTests
         var heard = new List<string>();
         Assert.True(w.Transport.DFU_StartScan((a, n) => heard.Add(a + " " + n)));
         w.Host.RunFor(0.5);
-        Assert.Equal(found ? [CarLinkWorld.CarAddress + " " + name] : [], heard);
-        Assert.Equal(!found, w.Central.IsScanning);
+        Assert.Equal(found ? [CarLinkWorld.CarAddress + " " + name, "C0:FF:EE:00:00:20 " + name] : [], heard);
+        Assert.True(w.Central.IsScanning);
     }
 
     [Fact]
@@ -251,7 +251,7 @@ public class BLE_IOSTests
         var w = new CarLinkWorld();
         w.Transport.DFU_StartFirmwareUpdate("C0:FF:EE:00:00:20", "dfutarg", "/data/zavro_fw.zip");
         w.Transport.DFU_StopFirmwareUpdate();
-        Assert.Equal(["start /data/zavro_fw.zip", "stop"], w.Transfers);
+        Assert.Equal(["start C0:FF:EE:00:00:20 /data/zavro_fw.zip", "stop"], w.Transfers);
         Assert.False(w.Transport.DFU_RequiresDisconnectB4Update);
     }
 }

@@ -18,7 +18,7 @@ public sealed class CarLinkWorld
         Radio = new EmulatedRadio(Host.Engine);
         Central = Radio.CreateCentral();
         Recorder = new RecordingCentral(Central);
-        Transport = new BLE_IOS(Recorder, data => Notifications.Add(data.ToArray()), path => Transfers.Add("start " + path), () => Transfers.Add("stop"));
+        Transport = new BLE_IOS(Recorder, data => Notifications.Add(data.ToArray()), (address, path) => Transfers.Add("start " + address + " " + path), () => Transfers.Add("stop"));
         Transport.Initialize(() => { }, Errors.Add);
     }
 

@@ -142,7 +142,8 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
             Log.Info(Category, "Initializing BLE_IOS interface.");
             var engine = Engine;
             // the transport outlives this scene: its notifications go to whichever manager is current
-            BLEInterface = new BLE_IOS(central, data => Instance(engine)?.OnDataReceived(data), StartFirmwareTransfer, StopFirmwareTransfer);
+            BLEInterface = new BLE_IOS(central, data => Instance(engine)?.OnDataReceived(data),
+                (address, path) => Instance(engine)?.StartFirmwareTransfer(address, path), () => Instance(engine)?.StopFirmwareTransfer());
             TryInitialize();
         }
         else
@@ -242,7 +243,8 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
         }
         Log.Info(Category, "BLE DisconnectDevice called...");
         m_bDisconnecting = true;
-        m_fDisconnectionTime = Time;
+        // the physics step counts the delay, so it starts on the physics clock even when called from a frame
+        m_fDisconnectionTime = Engine.Time.FixedTimeAsDouble;
     }
 
     public void OnConnectionStateChanged(string peripheral, string state)
@@ -354,9 +356,4 @@ public partial class BluetoothManager : Singleton<BluetoothManager>
 
     // engine time as a double: a float loses the 0.04 s steps within a long session
     private double Time => Engine.Time.TimeAsDouble;
-
-    private static void StartFirmwareTransfer(string path) =>
-        Log.Error(Category, "No firmware transfer is available for " + path + ".");
-
-    private static void StopFirmwareTransfer() => Log.Warning(Category, "No firmware transfer is running.");
 }

@@ -16,10 +16,11 @@ public class BLE_IOS : BLE_Base
 
     private readonly IBleCentral _central;
     private readonly Action<byte[]> _onDataReceived;
-    private readonly Action<string> _startFirmwareTransfer;
+    private readonly Action<string, string> _startFirmwareTransfer;
     private readonly Action _stopFirmwareTransfer;
     private readonly byte[] _driveFrame = new byte[CarFrames.DriveFrameLength];
     private readonly List<string> m_previouslyFoundDevices = [];
+    private readonly HashSet<string> _bootModeFound = new(StringComparer.OrdinalIgnoreCase);
     private bool m_characteristic1Discovered;
     private string? _connecting;
     private string? _connected;
@@ -28,9 +29,9 @@ public class BLE_IOS : BLE_Base
 
     /// <param name="central">The radio.</param>
     /// <param name="onDataReceived">Takes every notification of the connected car.</param>
-    /// <param name="startFirmwareTransfer">Starts the firmware transfer of the package at a path.</param>
+    /// <param name="startFirmwareTransfer">Starts the firmware transfer of the package at a path (address, path).</param>
     /// <param name="stopFirmwareTransfer">Aborts the firmware transfer.</param>
-    public BLE_IOS(IBleCentral central, Action<byte[]> onDataReceived, Action<string> startFirmwareTransfer, Action stopFirmwareTransfer)
+    public BLE_IOS(IBleCentral central, Action<byte[]> onDataReceived, Action<string, string> startFirmwareTransfer, Action stopFirmwareTransfer)
     {
         ArgumentNullException.ThrowIfNull(central);
         ArgumentNullException.ThrowIfNull(onDataReceived);
@@ -68,6 +69,7 @@ public class BLE_IOS : BLE_Base
     public override bool DFU_StartScan(Action<string, string>? foundCallback1)
     {
         m_foundCallback1 = foundCallback1;
+        _bootModeFound.Clear();
         var started = _central.StartScan(null, (address, name) => OnBootModeFound(address, name),
             (address, name, _, _) => OnBootModeFound(address, name), false, false, ManufacturerRecord);
         if (!started) Log.Error(Category, "BLE disabled? DFU");
@@ -142,7 +144,7 @@ public class BLE_IOS : BLE_Base
 
     public override bool DFU_RequiresDisconnectB4Update => false;
 
-    public override void DFU_StartFirmwareUpdate(string deviceAddress, string deviceName, string fileURI) => _startFirmwareTransfer(fileURI);
+    public override void DFU_StartFirmwareUpdate(string deviceAddress, string deviceName, string fileURI) => _startFirmwareTransfer(deviceAddress, fileURI);
 
     public override void DFU_StopFirmwareUpdate() => _stopFirmwareTransfer();
 
@@ -178,10 +180,10 @@ public class BLE_IOS : BLE_Base
         Connect(address, m_OnConnectionStateChanged, true);
     }
 
+    // Each boot-mode device once a scan; the caller stops the scan at the one it takes, since a nearby car may be in boot mode too.
     private void OnBootModeFound(string address, string? name)
     {
-        if (!string.Equals(name?.ToLowerInvariant(), BootModeName, StringComparison.Ordinal)) return;
-        StopScan();
+        if (!string.Equals(name?.ToLowerInvariant(), BootModeName, StringComparison.Ordinal) || !_bootModeFound.Add(address)) return;
         m_foundCallback1?.Invoke(address, name!);
     }
 

@@ -6,7 +6,7 @@ using Zavro.UI;
 
 namespace Zavro;
 
-/// <summary>The look of the app-wide popups of the game scene: the error popup and the connect popup.</summary>
+/// <summary>The look of the app-wide popups of the game scene: the firmware update, the error popup and the connect popup.</summary>
 public static class GlobalPopups
 {
     /// <summary>Over the start-up screen, so a start-up failure can still be told; under the fade.</summary>
@@ -17,6 +17,8 @@ public static class GlobalPopups
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(globals);
         var canvas = Theme.Factory.CreateCanvas(engine, "PopupCanvas", DrawOrder);
+        // first, so that the connect and error popups it opens lie over it
+        globals.m_Popups.m_FirmwareUpdate = PopupUpdateFirmwareLayout.Build(canvas.GameObject);
         globals.m_Popups.m_Error = BuildError(canvas);
         BuildConnect(canvas);
         return canvas;

@@ -17,5 +17,7 @@ public sealed partial class Globals
         public PopupCaptureCarCard? CaptureCarCard { get; set; }
 
         public PopupTuningShop? TuningShop { get; set; }
+
+        public PopupUpdateFirmware? m_FirmwareUpdate { get; set; }
     }
 }

@@ -28,13 +28,13 @@ public class ScreenCarDisplay : MenuBase
 
     public ScreenCDGamemode? ScreenGameMode { get; set; }
 
-    public ScreenCDBase? ScreenProfile { get; set; }
+    public ScreenCDProfile? ScreenProfile { get; set; }
 
-    public ScreenCDResultsPlaceholder? ScreenResultsGymkhanaSP { get; set; }
+    public ScreenCDResultsGymkhanaSP? ScreenResultsGymkhanaSP { get; set; }
 
-    public ScreenCDResultsPlaceholder? ScreenResultsFreestyle { get; set; }
+    public ScreenCDResultsFreestyle? ScreenResultsFreestyle { get; set; }
 
-    public ScreenCDResultsPlaceholder? ScreenResultsRaceSP { get; set; }
+    public ScreenCDResultsRaceSP? ScreenResultsRaceSP { get; set; }
 
     public ScreenCDBase? ScreenSettings { get; set; }
 
@@ -150,6 +150,9 @@ public class ScreenCarDisplay : MenuBase
 
     public void ShowSettings() => SetCarDisplayScreenState(ECarDisplayScreenState.ScreenSettings);
 
+    /// <summary>The trophy inventory with its newest trophy selected.</summary>
+    public void ShowTrophies() => PopupInventory.OnOpen(Engine, null);
+
     public void ShowEmptyScreen() => SetCarDisplayScreenState(ECarDisplayScreenState.ScreenNone);
 
     /// <summary>The replay player; the tabs keep their interactability.</summary>
@@ -193,11 +196,25 @@ public class ScreenCarDisplay : MenuBase
         m_currentState = ECarDisplayScreenState.ScreenResults;
     }
 
-    public void ShowResultsFreestyle(GameModeCarStatus status) => ShowResultsOn(ScreenResultsFreestyle, status);
+    public void ShowResultsFreestyle(GameModeCarStatus status)
+    {
+        SwitchToScreen(ScreenResultsFreestyle?.GameObject);
+        ScreenResultsFreestyle?.ShowResults(status);
+    }
 
-    public void ShowResultsGymkhanaSP(GameModeCarStatus status) => ShowResultsOn(ScreenResultsGymkhanaSP, status);
+    public void ShowResultsGymkhanaSP(GameModeCarStatus status)
+    {
+        SwitchToScreen(ScreenResultsGymkhanaSP?.GameObject);
+        ScreenResultsGymkhanaSP?.ShowResults(status);
+        // The gymkhana alone adds its total to the points.
+        UpdatePlayerPointsDisplay();
+    }
 
-    public void ShowResultsRaceSP(GameModeCarStatus status) => ShowResultsOn(ScreenResultsRaceSP, status);
+    public void ShowResultsRaceSP(GameModeCarStatus status)
+    {
+        SwitchToScreen(ScreenResultsRaceSP?.GameObject);
+        ScreenResultsRaceSP?.ShowResults(status);
+    }
 
     /// <summary>Start-Race: starts the game of the set-up screen shown; elsewhere nothing.</summary>
     public void OnStartRaceMode()
@@ -344,12 +361,6 @@ public class ScreenCarDisplay : MenuBase
     protected override void OnDestroy()
     {
         if (Engine.Services.Get<Registration>() is { } registration && ReferenceEquals(registration.Display, this)) registration.Display = null;
-    }
-
-    private void ShowResultsOn(ScreenCDResultsPlaceholder? screen, GameModeCarStatus status)
-    {
-        SwitchToScreen(screen?.GameObject);
-        screen?.ShowResults(status);
     }
 
     private void ShowCardScreen()

@@ -17,6 +17,9 @@ public static class ScreenCarDisplayLayout
     /// <summary>Over the card screen, under the drive screen and the popups.</summary>
     public const int DrawOrder = 200;
 
+    /// <summary>The race info and the trophies: over the display and its tuning shop.</summary>
+    public const int PopupsDrawOrder = DrawOrder + 20;
+
     private const float TopBarHeight = 88f;
     private const float StripeHeight = 4f;
     private const float TabBarHeight = 104f;
@@ -43,13 +46,19 @@ public static class ScreenCarDisplayLayout
         display.ScreenGameMode = BuildGamemode(content);
         display.ScreenStartRaceSP = Placeholder(content, "ScreenStartRaceSP", "cardisplay_title_setup_race");
         display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
-        display.ScreenProfile = Placeholder(content, "ScreenProfile", "cardisplay_title_profile");
+        display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
         display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
-        display.ScreenReplayPlayer = Placeholder(content, "ScreenReplayPlayer", "cardisplay_title_replays");
-        display.ScreenResultsFreestyle = Results(content, "ScreenResultsFreestyle", EGameMode.Freestyle);
-        display.ScreenResultsGymkhanaSP = Results(content, "ScreenResultsGymkhanaSP", EGameMode.Gymkhana);
-        display.ScreenResultsRaceSP = Results(content, "ScreenResultsRaceSP", EGameMode.Race);
+        display.ScreenReplayPlayer = ScreenCDReplayPlayerLayout.Build(engine, content);
+        display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
+        display.ScreenResultsGymkhanaSP = ScreenCDResultsLayout.BuildGymkhana(content, BackendOperations.Of(engine).EndpointScore);
+        display.ScreenResultsRaceSP = ScreenCDResultsLayout.BuildRace(content);
         display.UserInfo = BackendOperations.Of(engine).EndpointUserInfo;
+        // Over the results, under the tuning shop that its button opens.
+        PopupScoringLayout.Build(root);
+        // Over the display on a canvas of their own, so they open whether the display is shown or not.
+        var popups = Theme.Factory.CreateCanvas(engine, "CarDisplayPopups", PopupsDrawOrder).GameObject;
+        PopupRaceInfoLayout.Build(popups);
+        PopupInventoryLayout.Build(popups, BackendOperations.Of(engine).EndpointInventory);
         var shop = BuildShopPlaceholder(root);
         if (globals is not null) globals.m_Popups.TuningShop ??= shop;
         return display;
@@ -267,21 +276,6 @@ public static class ScreenCarDisplayLayout
         heading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(700f, 50f));
         Line(card.GameObject, "ComingLater", "cardisplay_coming_later", 124f, Theme.TextMuted);
         var screen = card.GameObject.AddComponent<ScreenCDBase>();
-        card.GameObject.SetActive(false);
-        return screen;
-    }
-
-    private static ScreenCDResultsPlaceholder Results(GameObject content, string name, EGameMode mode)
-    {
-        var card = Card(content, name, 320f);
-        var heading = Heading(card.GameObject, "cardisplay_results_title");
-        heading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(700f, 50f));
-        var screen = card.GameObject.AddComponent<ScreenCDResultsPlaceholder>();
-        screen.Mode = mode;
-        screen.ModeText = Line(card.GameObject, "Mode", ScreenCDResultsPlaceholder.ModeKey(mode), 108f, Theme.Highlight);
-        screen.PointsText = Line(card.GameObject, "Points", "", 156f, Theme.Text);
-        screen.TimeText = Line(card.GameObject, "Time", "", 200f, Theme.Text);
-        Line(card.GameObject, "ComingLater", "cardisplay_results_later", 264f, Theme.TextMuted);
         card.GameObject.SetActive(false);
         return screen;
     }

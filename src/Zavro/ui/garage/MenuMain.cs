@@ -104,6 +104,7 @@ public class MenuMain : MenuBase, ICardDeckScreen
         else if (player.ShowSendPointsInfoPopup) PopupInfoSendPoints.Instance(Engine)?.Show();
         if (textVersion is { } version) version.Text = VersionText;
         ShowPlayerData();
+        DFUManager.Instance(Engine)?.StartFirmwareCheck();
         CheckForUpdates();
         ScreenTransition.Instance(Engine)?.StartFadeOut(FadeTime, null);
     }

@@ -16,6 +16,8 @@ public static class GameScreens
         globals.m_Popups.m_YesNoCancel = yesNoCancel;
         LoginScreenLayout.Build(engine, BackendOperations.Of(engine).EndpointPasswordReset);
         globals.m_Screens.m_CardScreen = MenuMainLayout.Build(engine);
+        globals.m_Screens.m_AddNewCar = ScreenAddNewCarLayout.Build(engine);
+        CarPopupsLayout.Build(engine, globals);
         engine.CreateObject("MainMenuController").AddComponent<MainMenuController>();
         globals.m_Drive.m_DriveScreen = ScreenDriveLayout.Build(engine, globals);
         engine.CreateObject("GameStarter").AddComponent<GameStarter>();

@@ -55,7 +55,7 @@ public sealed class CarDisplayGameTests : IDisposable
         Assert.True(Display.GameObject.ActiveSelf);
         Assert.Equal(ScreenResults, Display.m_currentState);
         Assert.True(Display.ScreenResultsFreestyle!.GameObject.ActiveSelf);
-        Assert.Equal("Points: 0", Display.ScreenResultsFreestyle.PointsText!.Text);
+        Assert.Equal("0", Display.ScreenResultsFreestyle.PointsValueText!.Text);
     }
 
     [Fact]
@@ -106,19 +106,18 @@ public sealed class CarDisplayGameTests : IDisposable
     }
 
     [Fact]
-    public void TheResultsShowTheModeItsPointsAndTimeAndHideStartRace()
+    public void TheRaceResultsShowTheirTimesAndHideStartRace()
     {
         Display.ShowStartRaceSP();
         var parameters = new GameModeParameters { m_GameMode = EGameMode.Race };
         parameters.AddPlayer("p", "car", "nick");
-        parameters.SetStats("p", new PlayerGameStats("p", "car", "nick") { Points = 42, SessionTime = 61.5f });
+        parameters.SetStats("p", new PlayerGameStats("p", "car", "nick") { Points = 42, TotalRaceTime = 61.5f });
 
         Display.ShowResults(parameters);
 
         var results = Display.ScreenResultsRaceSP!;
-        Assert.Equal("Race", results.ModeText!.Text);
-        Assert.Equal("Points: 42", results.PointsText!.Text);
-        Assert.Equal("Time: 1:01", results.TimeText!.Text);
+        Assert.Equal("1:01:500", results.m_textTotalTime!.Text);
+        Assert.Equal("-", results.m_textFastestLap!.Text);
         Assert.False(Display.ScreenStartRaceSP!.GameObject.ActiveSelf);
         Assert.False(Display.m_ButtonStartRace!.GameObject.ActiveSelf);
         Assert.True(Display.m_ButtonStartStop!.GameObject.ActiveSelf);

@@ -174,7 +174,7 @@ public sealed class CardDeckTests
         world.Deck.OnCardClicked(side);
         Assert.True(world.Actions.GameObject.ActiveSelf);
         Assert.Same(side, world.Actions.carCard);
-        Assert.Same(world.Screen.m_carList![1], world.Actions.carData);
+        Assert.Equal(world.Screen.m_carList![1].m_DBPlayerCarData!.name, world.Actions.Header!.Text);
     }
 
     [Fact]

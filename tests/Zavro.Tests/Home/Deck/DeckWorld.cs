@@ -35,9 +35,7 @@ internal sealed class DeckWorld : IDisposable
         Deck = CardDeckLayout.Build(Root, Screen);
 
         var globals = Globals.Instance(Engine)!;
-        var actions = Engine.CreateObject("CarActions");
-        actions.SetActive(false);
-        Actions = actions.AddComponent<PopupCarActions>();
+        Actions = PopupCarActionsLayout.Build(Engine, canvas);
         globals.m_Popups.m_CarActions = Actions;
         var addCar = Engine.CreateObject("AddCar");
         addCar.SetActive(false);

@@ -13,18 +13,31 @@ internal sealed class CardScreenApp : IDisposable
     private const string Card = "LoginCanvas/LoginScreen/Card/";
 
     private readonly AppStart _app = new("zavro-cards-");
+    private readonly string _locale;
+    private readonly Action<Engine>? _configure;
 
-    public CardScreenApp(string locale = "en_GB.UTF-8")
+    public CardScreenApp(string locale = "en_GB.UTF-8", Action<Engine>? configure = null)
     {
-        (Engine, Host) = _app.Start(locale: locale);
+        (_locale, _configure) = (locale, configure);
+        (Engine, Host) = _app.Start(locale: locale, configure: configure);
         Driver = new UiDriver(Host);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine { get; private set; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
-    public UiDriver Driver { get; }
+    public UiDriver Driver { get; private set; }
+
+    /// <summary>Quits the app as the window's closing does and starts it again on the same data folder, up to the card screen.</summary>
+    public void Restart()
+    {
+        Engine.Shutdown();
+        (Engine, Host) = _app.Start(locale: _locale, configure: _configure);
+        Driver = new UiDriver(Host);
+        Assert.True(HostPump.Until(Host, () => Globals.Instance(Engine)?.m_Screens.m_CardScreen is { GameObject.ActiveInHierarchy: true } && !Fade.BlocksInput, 30),
+            "The card screen was not shown after the restart.");
+    }
 
     public Globals Globals => Globals.Instance(Engine)!;
 
@@ -67,14 +80,12 @@ internal sealed class CardScreenApp : IDisposable
     }
 
     /// <summary>What the add-car screen does with a car its scan found: the car's record from the backend, its sets, the player's row with the scanned address.</summary>
-    private void AddScannedCar(string address)
+    public void AddScannedCar(string address)
     {
         // A car's uid is its link address in lower case.
         var uid = address.ToLowerInvariant();
         var cars = CarDataManager.Instance(Engine)!;
         var database = DatabaseManager.Instance(Engine)!;
-        // The mock detail answers the car its selection names, as a developer would pick it for the car at hand.
-        BackendOperations.Of(Engine).EndpointCarDataDetail.MockupResponse!.Select = uid;
         APICarDetail? found = null;
         Assert.True(HostPump.ToEnd(Host, cars.StartRoutine(cars.FetchCarData(Player.AccessToken, uid, address, (detail, _, _) => found = detail)), 10), "The car's record did not arrive.");
         var detail = found ?? throw new InvalidOperationException("The backend knows no car " + uid + ".");

@@ -72,6 +72,8 @@ public sealed class CardScreenEndToEndTests : IDisposable
         Assert.Equal(ECarDisplayScreenState.ScreenResults, display.m_currentState);
         Assert.False(drive.GameObject.ActiveSelf);
 
+        // The scoring popup lies over the results until it is closed.
+        driver.Click("CarDisplayCanvas/ScreenCarDisplay/PopupScoring/Panel/Buttons/Close");
         driver.Click(CardScreenApp.CarDisplayBack);
         Assert.True(host.RunUntil(() => menu.GameObject.ActiveSelf && !_app.Fade.BlocksInput, 2), "The card screen did not come back.");
         _app.AssertOnlyTheCardScreenIsShown();

@@ -40,6 +40,8 @@ public class EndpointMockupProviderLookup<T, K> : IEndpointMockupProviderBase<T>
         var field = endpoint.GetType()
             .GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy)
             .FirstOrDefault(f => f.IsDefined(typeof(MockupLookupKeyAttribute), inherit: true));
-        return field?.GetValue(field.IsStatic ? null : endpoint) is K key ? key : default;
+        var value = field?.GetValue(field.IsStatic ? null : endpoint);
+        // An enum field picks its entry by the member's name.
+        return value is K key ? key : value is Enum choice && typeof(K) == typeof(string) ? (K)(object)choice.ToString() : default;
     }
 }

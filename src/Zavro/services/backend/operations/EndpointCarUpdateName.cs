@@ -3,6 +3,8 @@ namespace Zavro;
 /// <summary>Renames a car of the player.</summary>
 public class EndpointCarUpdateName : EndpointWithToken<APICarDetail, EndpointError, EndpointMockupProviderLookup<APICarDetail, string>>
 {
+    /// <summary>The car uid; picks the mock answer.</summary>
+    [MockupLookupKey]
     public string? MAC;
     public string? CarName;
 

@@ -4,6 +4,7 @@ namespace Zavro;
 public class EndpointLeaderboard : EndpointWithToken<APILeaderboard, EndpointError, EndpointMockupProviderLookup<APILeaderboard, string>>
 {
     public string? GameMode;
+    [MockupLookupKey]
     public LeaderboardInterval Interval;
     public int Top;
     public int Window;

@@ -24,7 +24,7 @@ public class APILeaderboard
 
     /// <summary>Whether the last row around the player is the requesting player's own.</summary>
     public bool IsLocalPlayerOnLastPosition =>
-        window_scores is { Count: > 0 } rows && rows[^1].user?.id == user_id;
+        window_scores is { Count: > 0 } rows && rows[^1]?.user?.id == user_id;
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "game_mode:{0}, \ninterval:{1}, \nuser_id:{2}, \nusername:{3}, \nscore:{4}, \nrace_setup:{5}, \nrace_setup_obj:{6}, \ntop_position:{7}, \ntop_scores:{8}, \nwindow_position{9}, \nwindow_scores:{10}",

@@ -19,8 +19,7 @@ public static class CarCardPicture
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(car);
         var row = car.m_DBPlayerCarData;
-        var stored = InDataFolder(engine, row?.photo_name);
-        if (CarImageUtility.TryGetImageByPath(stored, out var photo) || CarImageUtility.TryGetImage(engine, row?.car_uid, out photo))
+        if (CarImageUtility.TryGetImageByPath(engine, row?.photo_name, out var photo) || CarImageUtility.TryGetImage(engine, row?.car_uid, out photo))
             return photo!;
         var package = row?.asset_bundle_name;
         if (PackageImage(engine, package, car.m_DBCarData?.technical_name) is { } image) return image;
@@ -33,30 +32,6 @@ public static class CarCardPicture
     {
         ArgumentNullException.ThrowIfNull(engine);
         return Sprite.Load(engine.Services.Require<ContentFolder>().GetPath(DefaultImage + ".png"));
-    }
-
-    // A stored photo path is read only when it leads to a file inside the data folder, whatever ".." or links it holds.
-    private static string? InDataFolder(Engine engine, string? path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        try
-        {
-            var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(LocalFileManager.Of(engine).GetPathBasedOnOS()));
-            var full = Path.GetFullPath(path, folder);
-            if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return Refused(path);
-            var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-            return target is null || target.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : Refused(path);
-        }
-        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
-        {
-            return Refused(path);
-        }
-    }
-
-    private static string? Refused(string path)
-    {
-        Log.Warning(Category, "The car photo \"" + path + "\" is outside the data folder and is not read.");
-        return null;
     }
 
     private static Sprite? PackageImage(Engine engine, string? package, string? technicalName)

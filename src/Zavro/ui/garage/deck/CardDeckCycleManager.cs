@@ -24,6 +24,7 @@ public sealed class CardDeckCycleManager : Behaviour
     private readonly List<CarCard> _cards = [];
     private float _target;
     private bool _registered;
+    private int? _latestFirmwareVersion;
 
     /// <summary>The touch area that drives the deck.</summary>
     public DragField? _dragField { get; set; }
@@ -47,8 +48,12 @@ public sealed class CardDeckCycleManager : Behaviour
     /// <summary>Smoothing time of the deck's movement, in seconds.</summary>
     public float _deckTurnTime { get; set; } = 0.1f;
 
-    /// <summary>The newest firmware version known to the firmware update; 0 while unknown, so no badge shows.</summary>
-    public int LatestFirmwareVersion { get; set; }
+    /// <summary>The newest firmware version known to the firmware update, unless set here; 0 while unknown, so no badge shows.</summary>
+    public int LatestFirmwareVersion
+    {
+        get => _latestFirmwareVersion ?? DFUManager.Instance(Engine)?.FirmwareVersion ?? 0;
+        set => _latestFirmwareVersion = value;
+    }
 
     /// <summary>Raised when the card nearest the centre changes.</summary>
     public event Action? CardTurnEvent;

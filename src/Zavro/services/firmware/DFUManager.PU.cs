@@ -1,0 +1,48 @@
+using System.Globalization;
+using Zavro.Platform.Common;
+using Zavro.UI;
+
+namespace Zavro;
+
+// The second controller, which updates itself on the link's commands.
+public sealed partial class DFUManager
+{
+    /// <summary>The Update button of the second controller's state: connects the current car for its update.</summary>
+    public void ConnectForPUUpdate()
+    {
+        if (CurrentCarAddress() is not { } address) return;
+        Globals.Instance(Engine)?.ShowConnectScreen(true, DFU_OnCancelConnect);
+        SetState(EFirmwareUpdateState.ConnectingToPU);
+        Link.ConnectToDevice(address, DFU_OnConnectedForPU);
+    }
+
+    private void DFU_OnConnectedForPU(bool bSuccess)
+    {
+        if (bSuccess) StartRoutine(Link.PerformPUUpdate(this));
+        else Globals.Instance(Engine)?.ShowConnectScreen(false, null);
+    }
+
+    public void PUUpdateStarted()
+    {
+        Globals.Instance(Engine)?.ShowConnectScreen(false, null);
+        SetState(EFirmwareUpdateState.PUUpdating);
+    }
+
+    public void PUUpdateProgress(float progress)
+    {
+        Log.Info(Category, string.Format(CultureInfo.InvariantCulture, "DFU: OnPUProgressChanged: {0}", progress));
+        updateScreen?.ShowProgress(progress);
+    }
+
+    public void PUUpdateFinished()
+    {
+        Log.Info(Category, "DFU: OnPUCompleted");
+        SetState(EFirmwareUpdateState.PUSuccess);
+    }
+
+    public void PUUpdateFailed()
+    {
+        Log.Error(Category, "DFU: PUUpdateFailed");
+        SetState(EFirmwareUpdateState.PUFailed);
+    }
+}

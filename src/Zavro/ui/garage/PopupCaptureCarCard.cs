@@ -1,4 +1,0 @@
-namespace Zavro.UI;
-
-/// <summary>The popup that takes the car's card photo.</summary>
-public class PopupCaptureCarCard : MenuBase;
