@@ -2,8 +2,8 @@ using Zavro.CarEmulator;
 using Zavro.Platform.Ble;
 using Zavro.Platform.Ble.Bluez;
 using Zavro.Platform.Engine;
-using Zavro.TestSupport.Bluez;
 using Zavro.Tests.CarLink;
+using Zavro.TestSupport.Bluez;
 
 namespace Zavro.Tests.Bluez;
 

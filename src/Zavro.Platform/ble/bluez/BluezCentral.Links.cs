@@ -5,8 +5,8 @@ namespace Zavro.Platform.Ble.Bluez;
 
 public sealed partial class BluezCentral
 {
-    private static readonly Dictionary<string, VariantValue> WithoutResponse = new() { ["type"] = "command" };
-    private static readonly Dictionary<string, VariantValue> WithResponse = new() { ["type"] = "request" };
+    private readonly Dictionary<string, VariantValue> _withoutResponse = new() { ["type"] = "command" };
+    private readonly Dictionary<string, VariantValue> _withResponse = new() { ["type"] = "request" };
 
     public bool Connect(string address, Action<string>? onConnected, Action<string, string>? onService,
         Action<string, string, string>? onCharacteristic, Action<string>? onDisconnected)
@@ -97,7 +97,7 @@ public sealed partial class BluezCentral
         using (var writer = Writer(write.CharacteristicPath, BluezNames.GattCharacteristic, "WriteValue", "aya{sv}"))
         {
             writer.WriteArray(write.Buffer.AsSpan(0, write.Length));
-            writer.WriteDictionary(write.WithResponse ? WithResponse : WithoutResponse);
+            writer.WriteDictionary(write.WithResponse ? _withResponse : _withoutResponse);
             message = writer.CreateMessage();
         }
         var onDone = write.OnDone;

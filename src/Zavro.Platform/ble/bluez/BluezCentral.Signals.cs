@@ -6,7 +6,8 @@ public sealed partial class BluezCentral
 {
     private void OnInterfacesAdded(string path, Dictionary<string, Dictionary<string, VariantValue>> interfaces)
     {
-        if (_disposed) return;
+        // before the start's answer the answer holds it all; after a close nothing is followed
+        if (_connection is null) return;
         Merge(path, interfaces);
         if (interfaces.TryGetValue(BluezNames.Device, out var added))
             HearDevice(path, _objects[path][BluezNames.Device], added.ContainsKey("RSSI"), true);
@@ -14,7 +15,7 @@ public sealed partial class BluezCentral
 
     private void OnInterfacesRemoved(string path, string[] interfaces)
     {
-        if (_disposed || !_objects.TryGetValue(path, out var known)) return;
+        if (_connection is null || !_objects.TryGetValue(path, out var known)) return;
         foreach (var name in interfaces) known.Remove(name);
         if (known.Count == 0) _objects.Remove(path);
         if (interfaces.Contains(BluezNames.Device) && _links.TryGetValue(path, out var link)) Lose(link);
@@ -22,7 +23,7 @@ public sealed partial class BluezCentral
 
     private void OnPropertiesChanged(string path, string @interface, Dictionary<string, VariantValue> changed, string[] invalidated)
     {
-        if (_disposed || !_objects.TryGetValue(path, out var known) || !known.TryGetValue(@interface, out var properties)) return;
+        if (_connection is null || !_objects.TryGetValue(path, out var known) || !known.TryGetValue(@interface, out var properties)) return;
         foreach (var (name, value) in changed) properties[name] = value;
         foreach (var name in invalidated) properties.Remove(name);
         switch (@interface)

@@ -72,9 +72,17 @@ public sealed partial class BluezCentral : IBleCentral, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Close();
+    }
+
+    private void Close()
+    {
         foreach (var watch in _watches) watch.Dispose();
         _watches.Clear();
         _connection?.Dispose();
+        _connection = null;
+        _objects.Clear();
+        _adapterPath = null;
     }
 
     private async Task StartAsync(Action? onInitialized)
@@ -142,16 +150,13 @@ public sealed partial class BluezCentral : IBleCentral, IDisposable
         _watches.AddRange(watches);
         foreach (var (path, interfaces) in objects) Merge(path, interfaces);
         _adapterPath = _objects.Where(o => o.Value.ContainsKey(BluezNames.Adapter)).Select(o => o.Key).Order(StringComparer.Ordinal).FirstOrDefault();
-        if (_adapterPath is null)
+        if (_adapterPath is null || !AdapterPowered)
         {
-            Log.Warning(Category, "No Bluetooth adapter: the Bluetooth daemon knows none.");
-            _onError?.Invoke(NotAvailable);
-            return;
-        }
-        if (!AdapterPowered)
-        {
-            Log.Warning(Category, $"The Bluetooth adapter {_adapterPath} is switched off.");
-            _onError?.Invoke(NotEnabled);
+            Log.Warning(Category, _adapterPath is null ? "No Bluetooth adapter: the Bluetooth daemon knows none." : $"The Bluetooth adapter {_adapterPath} is switched off.");
+            var error = _adapterPath is null ? NotAvailable : NotEnabled;
+            // a later Initialize asks again from the start
+            Close();
+            _onError?.Invoke(error);
             return;
         }
         _initialized = true;
