@@ -87,9 +87,9 @@ public sealed partial class BluezCentral : IBleCentral, IDisposable
 
     private async Task StartAsync(Action? onInitialized)
     {
+        var address = _busAddress ?? DBusAddress.System;
         try
         {
-            var address = _busAddress ?? DBusAddress.System;
             if (string.IsNullOrEmpty(address)) throw new DBusConnectionException("No system bus address is known.");
             var connection = new DBusConnection(address);
             await connection.ConnectAsync().ConfigureAwait(false);
@@ -124,7 +124,7 @@ public sealed partial class BluezCentral : IBleCentral, IDisposable
         {
             var reason = ex is DBusErrorReplyException { ErrorName: BluezNames.ServiceUnknown }
                 ? "the Bluetooth daemon (bluetoothd) is not running on the system bus"
-                : "the system bus cannot be reached (" + ex.Message.TrimEnd('.') + ")";
+                : $"the system bus ({address}) cannot be reached: {ex.Message.TrimEnd('.')}";
             _main.Post(() => OnStartFailed(reason));
         }
         finally { _main.EndBackgroundWork(); }
