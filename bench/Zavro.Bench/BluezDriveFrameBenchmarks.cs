@@ -31,6 +31,7 @@ public class BluezDriveFrameBenchmarks
     private PrivateBus? _bus;
     private FakeBluez? _fake;
     private BluezCentral? _central;
+    private Func<bool> _posted = null!;
 
     [Params(false, true)]
     public bool Emulated { get; set; }
@@ -51,6 +52,8 @@ public class BluezDriveFrameBenchmarks
 #pragma warning restore RS0030
             central = _central = new BluezCentral(_host.Engine.MainThread, _bus.Address);
         }
+        var queue = _host.Engine.MainThread;
+        _posted = () => queue.Pending > 0;
         _transport = new BLE_IOS(central, _ => { }, (_, _) => { }, () => { });
         var ready = false;
         _transport.Initialize(() => ready = true, _ => { });
@@ -74,7 +77,7 @@ public class BluezDriveFrameBenchmarks
         var queue = _host.Engine.MainThread;
         while (_car.DriveFrames.Total == before || queue.BackgroundWork > 0)
         {
-            SpinWait.SpinUntil(() => queue.Pending > 0, 5);
+            SpinWait.SpinUntil(_posted, 5);
             _host.StepFrames(0);
         }
     }

@@ -28,6 +28,22 @@ public class BluezScanTests
     }
 
     [Fact]
+    public void TheBootModeScanFindsTheCarByItsBootNameInAnyCase()
+    {
+        using var w = new BluezWorld();
+        w.AddCar();
+        var booting = w.Radio.AddPeripheral("C0:FF:EE:00:00:11", []);
+        booting.Name = "DfuTarg";
+        var manager = w.StartManager();
+        var found = new List<(string Address, string Name)>();
+
+        manager.DFU_StartScan((address, name) => found.Add((address, name)));
+
+        Assert.True(w.Run(() => found.Count > 0));
+        Assert.Equal([("C0:FF:EE:00:00:11", "DfuTarg")], found);
+    }
+
+    [Fact]
     public void StoppingAScanThatTheDaemonHasNoSessionForIsQuiet()
     {
         using var w = new BluezWorld();
