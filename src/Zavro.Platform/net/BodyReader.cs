@@ -8,7 +8,11 @@ internal static class BodyReader
     // An announced length only sizes the first buffer up to this, so a lying header cannot force a huge allocation.
     private const long MaxPresize = 16 * 1024 * 1024;
 
-    public static async Task<byte[]> ReadAsync(Stream source, long? length, HttpRequestHandle handle, CancellationToken token)
+    public static async Task<byte[]> ReadAsync(Stream source, long? length, HttpRequestHandle handle, CancellationToken token) =>
+        (await ReadAsync(source, length, handle, token, maxBytes: null).ConfigureAwait(false))!;
+
+    /// <returns>The body; null as soon as it grows past <paramref name="maxBytes"/>.</returns>
+    public static async Task<byte[]?> ReadAsync(Stream source, long? length, HttpRequestHandle handle, CancellationToken token, long? maxBytes)
     {
         using var memory = new MemoryStream((int)Math.Clamp(length ?? 0, 0, MaxPresize));
         var buffer = new byte[ChunkSize];
@@ -18,6 +22,7 @@ internal static class BodyReader
         {
             memory.Write(buffer, 0, read);
             received += read;
+            if (received > maxBytes) return null;
             handle.ReportReceived(received);
         }
         return memory.ToArray();

@@ -87,15 +87,20 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
 
         using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var length = response.Content.Headers.ContentLength;
+        if (length > request.MaxResponseBytes) return TooLarge(request);
         handle.ReportLength(length);
         var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
-            var received = await BodyReader.ReadAsync(stream, length, handle, token).ConfigureAwait(false);
+            var received = await BodyReader.ReadAsync(stream, length, handle, token, request.MaxResponseBytes).ConfigureAwait(false);
+            if (received is null) return TooLarge(request);
             return HttpResult.Answer((int)response.StatusCode, received,
                 response.Content.Headers.ContentType?.ToString(), response.ReasonPhrase);
         }
     }
+
+    private static HttpResult TooLarge(HttpRequest request) =>
+        HttpResult.Failed(HttpFailureKind.NetworkError, $"The answer is longer than {request.MaxResponseBytes} bytes: {request.Url}");
 
     /// <summary>
     /// Request headers go on the message, content headers on the content — an empty one when there is

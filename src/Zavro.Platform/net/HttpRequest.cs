@@ -15,6 +15,9 @@ public sealed record HttpRequest(HttpMethod Method, string Url)
     /// <summary>Limit for the whole transfer, answer body included; null takes the transport's default.</summary>
     public TimeSpan? Timeout { get; init; }
 
+    /// <summary>An answer body longer than this fails the request as a network error; null takes any length.</summary>
+    public long? MaxResponseBytes { get; init; }
+
     public static HttpRequest Get(string url) => new(HttpMethod.Get, url);
 
     public static HttpRequest Post(string url, byte[]? body = null) => new(HttpMethod.Post, url) { Body = body };

@@ -73,6 +73,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ILinkGame, IDr
             Log.Error(Category, "The LocalPlayer is null!");
             return;
         }
+        CommunityProject.Settings(Engine).Enabled = false;
         var parameters = new GameModeParameters();
         parameters.AddPlayer(player.ID ?? "", player.CurrentCarUID ?? "", player.Nickname ?? "");
         parameters.m_CarSetupType = player.DefaultCarSetupType;
@@ -90,6 +91,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ILinkGame, IDr
             Log.Error(Category, "The LocalPlayer is null!");
             return;
         }
+        CommunityProject.Settings(Engine).Enabled = false;
         var parameters = new GameModeParameters
         {
             m_GameMode = EGameMode.Freestyle,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Synchonization;
 using Tessarin.Startup;
+using Zavro.GameLogic;
 using Zavro.Platform.Engine;
 using Zavro.Platform.Physics;
 using Zavro.UI;
@@ -34,9 +35,11 @@ public static class GameScene
         engine.CreateObject("AssetBundleManager").AddComponent<Zavro.AssetBundle.AssetBundleManager>();
         engine.CreateObject("DFUManager").AddComponent<DFUManager>();
         engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
+        engine.CreateObject("CommunityProject").AddComponent<CommunityProject>();
         SynchronizedClockBuilder.Create(engine);
         GameScreens.Build(engine, globals);
         globals.m_Screens.m_CarDisplay ??= ScreenCarDisplayLayout.Build(engine, globals);
+        globals.m_Screens.m_CustomControlSettings ??= ScreenCustomControlSettingsLayout.Build(engine);
         engine.CreateObject("ScreenStartup").AddComponent<ScreenStartup>();
         DevelopmentObjects.Build(engine, engine.Services.Require<LaunchOptions>().Developer);
     }

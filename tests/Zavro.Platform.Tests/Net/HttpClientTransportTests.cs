@@ -277,6 +277,28 @@ public sealed class HttpClientTransportTests : IDisposable
         Assert.Equal([(mainThread, true)], calls);
     }
 
+    /// <summary>body bytes, whether the length is announced, the cap, whether the answer gets through.</summary>
+    public static TheoryData<int, bool, long, bool> CappedAnswers => new()
+    {
+        { 100, true, 100, true },
+        { 101, true, 100, false },
+        { 200_000, false, 200_000, true },
+        { 200_001, false, 200_000, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedAnswers))]
+    public void AnAnswerLongerThanItsCapIsANetworkError(int length, bool announced, long cap, bool through)
+    {
+        var body = new byte[length];
+        _server.Answer("/big", LoopbackAnswer.InTwoParts(body[..(length / 2)], body[(length / 2)..], Task.CompletedTask, announced));
+
+        var result = Run(new HttpRequest(HttpMethod.Get, _server.Url("/big")) { MaxResponseBytes = cap }).Result!;
+
+        Assert.Equal(through ? HttpFailureKind.None : HttpFailureKind.NetworkError, result.Failure);
+        Assert.Equal(through ? length : 0, result.Body.Length);
+    }
+
     private IHttpRequestHandle Run(HttpRequest request)
     {
         var handle = _transport.Send(request);

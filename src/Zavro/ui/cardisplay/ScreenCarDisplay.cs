@@ -36,7 +36,7 @@ public class ScreenCarDisplay : MenuBase
 
     public ScreenCDResultsRaceSP? ScreenResultsRaceSP { get; set; }
 
-    public ScreenCDBase? ScreenSettings { get; set; }
+    public ScreenCDSettings? ScreenSettings { get; set; }
 
     public ScreenCDBase? ScreenStartRaceSP { get; set; }
 

@@ -44,10 +44,11 @@ public static class ScreenCarDisplayLayout
         BuildTopBar(root, display);
         BuildTabBar(root, display);
         display.ScreenGameMode = BuildGamemode(content);
-        display.ScreenStartRaceSP = Placeholder(content, "ScreenStartRaceSP", "cardisplay_title_setup_race");
-        display.ScreenStartGymkhanaSP = Placeholder(content, "ScreenStartGymkhanaSP", "cardisplay_title_setup_gymkhana");
+        var community = CommunityPopupLayout.Build(root);
+        display.ScreenStartRaceSP = ScreenCDStartGameLayout.BuildRace(content, community);
+        display.ScreenStartGymkhanaSP = ScreenCDStartGameLayout.BuildGymkhana(content, community);
         display.ScreenProfile = ScreenCDProfileLayout.Build(content, display, BackendOperations.Of(engine).EndpointLeaderboard);
-        display.ScreenSettings = Placeholder(content, "ScreenSettings", "cardisplay_title_settings");
+        display.ScreenSettings = ScreenCDSettingsLayout.Build(content);
         display.ScreenReplayPlayer = ScreenCDReplayPlayerLayout.Build(engine, content);
         display.ScreenResultsFreestyle = ScreenCDResultsLayout.BuildFreestyle(content);
         display.ScreenResultsGymkhanaSP = ScreenCDResultsLayout.BuildGymkhana(content, BackendOperations.Of(engine).EndpointScore);
