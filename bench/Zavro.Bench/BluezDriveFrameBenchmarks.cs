@@ -31,7 +31,7 @@ public class BluezDriveFrameBenchmarks
     private PrivateBus? _bus;
     private FakeBluez? _fake;
     private BluezCentral? _central;
-    private Func<bool> _posted = null!;
+    private readonly double[] _noTime = [0];
 
     [Params(false, true)]
     public bool Emulated { get; set; }
@@ -52,8 +52,6 @@ public class BluezDriveFrameBenchmarks
 #pragma warning restore RS0030
             central = _central = new BluezCentral(_host.Engine.MainThread, _bus.Address);
         }
-        var queue = _host.Engine.MainThread;
-        _posted = () => queue.Pending > 0;
         _transport = new BLE_IOS(central, _ => { }, (_, _) => { }, () => { });
         var ready = false;
         _transport.Initialize(() => ready = true, _ => { });
@@ -73,13 +71,9 @@ public class BluezDriveFrameBenchmarks
         _values[2] = (short)(n * 3);
         _values[3] = (short)(n & 3);
         _transport.Drive(_values);
-        // frames of no length deliver what the bus brings back without moving the clock
+        // frames of no length, one after another: a sleeping wait would measure the scheduler, not the bus
         var queue = _host.Engine.MainThread;
-        while (_car.DriveFrames.Total == before || queue.BackgroundWork > 0)
-        {
-            SpinWait.SpinUntil(_posted, 5);
-            _host.StepFrames(0);
-        }
+        while (_car.DriveFrames.Total == before || queue.BackgroundWork > 0) _host.StepFrames(_noTime);
     }
 
     [GlobalCleanup]
