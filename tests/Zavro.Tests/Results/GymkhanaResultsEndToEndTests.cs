@@ -2,7 +2,6 @@ using Zavro.CarEmulator;
 using Zavro.GameLogic;
 using Zavro.Platform.Input;
 using Zavro.Tests.Game.Gymkhana;
-using Zavro.TestSupport;
 using Zavro.UI;
 
 namespace Zavro.Tests.Results;
@@ -22,10 +21,6 @@ public sealed class GymkhanaResultsEndToEndTests
     public void AGymkhanaEndsOnItsResultsCountsPastAWholeCoinStampsAndRestarts()
     {
         using var game = new EmulatedCarGame();
-        // The mode compares its clock with the wall clock: let the wall clock run with the virtual frames.
-        var clock = new ManualClock(DateTime.UtcNow);
-        game.Engine.Services.Set<Platform.Common.IClock>(clock);
-        game.Engine.CreateObject("WallClock").AddComponent<WallClockFollower>().Clock = clock;
         game.Player.PublishScores = true;
         game.Player.IncrementCoins(0.999f, null);
         var reports = new List<(string? Type, int Amount)>();
@@ -71,13 +66,6 @@ public sealed class GymkhanaResultsEndToEndTests
         Assert.True(game.Host.RunUntil(() => game.Game.CurrentGameMode is GameModeGymkhana && game.Screen.GameObject.ActiveInHierarchy, 15), "The gymkhana did not start again.");
         Assert.Same(parameters, game.Game.GameModeParameters);
         Assert.NotSame(mode, game.Game.CurrentGameMode);
-    }
-
-    private sealed class WallClockFollower : Platform.Engine.Behaviour
-    {
-        public ManualClock? Clock { get; set; }
-
-        protected override void Update() => Clock?.Advance(TimeSpan.FromSeconds(Engine.Time.UnscaledDeltaTime));
     }
 
     // The scripted run: three slides, right, left and right, each over one marker of the laid track.

@@ -97,12 +97,24 @@ public static class ScreenCarDisplayLayout
         brand.Bold = true;
 
         display.pointsText = Counter(bar.GameObject, "Points", "cardisplay_points", -178f, Theme.Highlight);
-        display.Coins = Counter(bar.GameObject, "Coins", "cardisplay_coins", -358f, Theme.Text);
+        display.Coins = CoinCounter(bar.GameObject, -358f);
         BuildBattery(bar.GameObject, display);
     }
 
     // A caption over a value, right-aligned at x from the bar's right edge.
     private static Label Counter(GameObject bar, string name, string captionKey, float x, Color color)
+    {
+        Caption(bar, name, captionKey, x);
+        var value = Theme.Factory.CreateLabel(bar, name + "Value", "0", Theme.HeadingSize);
+        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, 16f), new Vector2(160f, 40f));
+        value.HorizontalAlignment = TextAlignment.End;
+        value.Bold = true;
+        value.Color = color;
+        return value;
+    }
+
+    // The caption over a coin row, right-aligned like the counters.
+    private static Label Caption(GameObject bar, string name, string captionKey, float x)
     {
         var caption = Theme.Factory.CreateLabel(bar, name + "Caption", "", Theme.SmallSize);
         caption.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, -16f), new Vector2(160f, 28f));
@@ -110,12 +122,17 @@ public static class ScreenCarDisplayLayout
         caption.Color = Theme.TextMuted;
         caption.ShrinkToFit = true;
         LocalizedText.Attach(caption, captionKey);
-        var value = Theme.Factory.CreateLabel(bar, name + "Value", "0", Theme.HeadingSize);
-        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, 16f), new Vector2(160f, 40f));
-        value.HorizontalAlignment = TextAlignment.End;
-        value.Bold = true;
-        value.Color = color;
-        return value;
+        return caption;
+    }
+
+    private static CoinDisplay CoinCounter(GameObject bar, float x)
+    {
+        var caption = Caption(bar, "Coins", "cardisplay_coins", x);
+        var coins = CoinDisplayLayout.Build(bar, "Coins", 30f);
+        var rect = coins.GetComponent<RectTransform>()!;
+        rect.Place(new Vector2(1f, 0.5f), new Vector2(x, 16f), rect.SizeDelta);
+        caption.RectTransform.SizeDelta = new Vector2(rect.SizeDelta.X, 28f);
+        return coins;
     }
 
     private static void BuildBattery(GameObject bar, ScreenCarDisplay display)
