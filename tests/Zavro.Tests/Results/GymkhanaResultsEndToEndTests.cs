@@ -22,6 +22,9 @@ public sealed class GymkhanaResultsEndToEndTests
     {
         using var game = new EmulatedCarGame();
         game.Player.PublishScores = true;
+        // A player without coins, also in the user info the car display asks for after the game.
+        BackendOperations.Of(game.Engine).EndpointUserInfo.MockupResponse!.Lookup["player"].currencies!.Find(c => c.type == "HARD")!.current = 0;
+        game.Player.Coins = 0;
         game.Player.IncrementCoins(0.999f, null);
         var reports = new List<(string? Type, int Amount)>();
         var currency = BackendOperations.Of(game.Engine).EndpointCurrencyCollect;

@@ -60,7 +60,7 @@ public static class ScreenCarDisplayLayout
         var popups = Theme.Factory.CreateCanvas(engine, "CarDisplayPopups", PopupsDrawOrder).GameObject;
         PopupRaceInfoLayout.Build(popups);
         PopupInventoryLayout.Build(popups, BackendOperations.Of(engine).EndpointInventory);
-        var shop = BuildShopPlaceholder(root);
+        var shop = PopupTuningShopLayout.Build(engine, root);
         if (globals is not null) globals.m_Popups.TuningShop ??= shop;
         return display;
     }
@@ -303,23 +303,5 @@ public static class ScreenCarDisplayLayout
         var card = Theme.Factory.CreatePanel(parent, name);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, height));
         return card;
-    }
-
-    // Stands in for the tuning shop over the sub-screen until the shop is built; closed by its button or by back.
-    private static PopupTuningShop BuildShopPlaceholder(GameObject root)
-    {
-        var overlay = Theme.Factory.CreateImage(root, "PopupTuningShop", Theme.Overlay);
-        overlay.RectTransform.Fill();
-        var card = Card(overlay.GameObject, "Card", 280f);
-        var heading = Heading(card.GameObject, "cardisplay_title_shop");
-        heading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(700f, 50f));
-        Line(card.GameObject, "ComingLater", "cardisplay_coming_later", 124f, Theme.TextMuted);
-        var shop = overlay.GameObject.AddComponent<PopupTuningShop>();
-        var close = Theme.Factory.CreateButton(card.GameObject, "ButtonClose", "");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(260f, Theme.ControlHeight));
-        LocalizedText.Attach(close.Label!, "cardisplay_close");
-        close.Clicked += () => shop.SetActive(false);
-        overlay.GameObject.SetActive(false);
-        return shop;
     }
 }
