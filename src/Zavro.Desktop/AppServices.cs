@@ -1,3 +1,4 @@
+using Zavro.Platform.Ble.Bluez;
 using Zavro.Platform.Camera;
 using Zavro.Platform.Common;
 using Zavro.Platform.Desktop;
@@ -27,7 +28,8 @@ public static class AppServices
             Developer = options.Developer || DevelopmentObjects.InThisBuild,
         };
         var clock = new SystemClock();
-        var radio = EmulatedCarRadio.Create(engine, launch.Ble);
+        // the system's adapter has its own devices: the emulated cars are there only without it
+        var radio = launch.Ble == BleMode.System ? null : EmulatedCarRadio.Create(engine);
         new WorldContext
         {
             Data = data,
@@ -40,9 +42,9 @@ public static class AppServices
             Language = new LocaleEnvironment(),
             Clock = clock,
             TextMeasurer = FontLibrary.Default,
-            BleCentral = radio.CreateCentral(),
+            BleCentral = radio is null ? new BluezCentral(engine.MainThread) : radio.CreateCentral(),
         }.Install(engine);
-        engine.Services.Set<IFirmwareTransfer>(launch.Ble == BleMode.System ? new SystemFirmwareTransfer(engine.MainThread) : new EmulatedFirmwareTransfer(radio));
+        engine.Services.Set<IFirmwareTransfer>(launch.Ble == BleMode.System ? new SystemFirmwareTransfer(engine.MainThread) : new EmulatedFirmwareTransfer(radio!));
         engine.Services.Set(launch);
         // The desktop's camera is a picture file dropped onto the window.
         engine.Services.Set(new CameraDevices([new PictureFileCamera(engine.Input, Path.Combine(data.Path, "camera"))]));

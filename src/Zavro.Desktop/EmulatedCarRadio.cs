@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using Zavro.CarEmulator;
 using Zavro.Platform.Ble;
-using Zavro.Platform.Common;
 using EngineCore = Zavro.Platform.Engine.Engine;
 
 namespace Zavro.Desktop;
@@ -11,12 +10,10 @@ public static class EmulatedCarRadio
 {
     public static readonly ImmutableArray<string> CarAddresses = ["C0:FF:EE:00:00:10", "C0:FF:EE:00:00:20", "C0:FF:EE:00:00:30"];
 
-    /// <summary>The radio with its cars; the system's adapter is asked for but has no transport yet.</summary>
-    public static EmulatedRadio Create(EngineCore engine, BleMode mode)
+    /// <summary>The radio with its cars.</summary>
+    public static EmulatedRadio Create(EngineCore engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (mode == BleMode.System)
-            Log.Warning("App", "The system's Bluetooth adapter is not supported yet; the emulated radio with its emulated cars is used instead.");
         var radio = new EmulatedRadio(engine);
         foreach (var address in CarAddresses) _ = new EmulatedCar(radio, address);
         return radio;

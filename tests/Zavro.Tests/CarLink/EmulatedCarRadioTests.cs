@@ -7,16 +7,14 @@ namespace Zavro.Tests.CarLink;
 
 public class EmulatedCarRadioTests
 {
-    [Theory]
-    [InlineData(BleMode.Emulated, false)]
-    [InlineData(BleMode.System, true)] // no transport for the system's adapter yet: the emulated radio stands in
-    public void TheDesktopRadioHasThreeCarsThatTheLinkFinds(BleMode mode, bool warned)
+    [Fact]
+    public void TheDesktopRadioHasThreeCarsThatTheLinkFinds()
     {
         var host = new HeadlessHost(new Platform.Engine.Engine(), 0.02);
         Assert.False(LinkPlatform.IsBluetoothPlatform(host.Engine));
         using var log = new CapturingLogSink();
 
-        host.Engine.Services.Set<IBleCentral>(EmulatedCarRadio.Create(host.Engine, mode).CreateCentral());
+        host.Engine.Services.Set<IBleCentral>(EmulatedCarRadio.Create(host.Engine).CreateCentral());
         host.Engine.CreateObject("Globals").AddComponent<Globals>();
         var manager = host.Engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
         var found = new HashSet<string>();
@@ -26,6 +24,6 @@ public class EmulatedCarRadioTests
         Assert.True(LinkPlatform.IsBluetoothPlatform(host.Engine));
         Assert.IsType<BLE_IOS>(manager.BLEInterface);
         Assert.Equal(["Zavro-C0FFEE000010", "Zavro-C0FFEE000020", "Zavro-C0FFEE000030"], found.Order());
-        Assert.Equal(warned, log.Contains(LogLevel.Warning, "system's Bluetooth adapter"));
+        Assert.False(log.Contains(LogLevel.Warning, "Bluetooth"));
     }
 }

@@ -103,7 +103,7 @@ public sealed class GameStartTests : IDisposable
         foreach (var uid in uids)
         {
             var host = new HeadlessHost(new Engine(), 0.02);
-            host.Engine.Services.Set<IBleCentral>(EmulatedCarRadio.Create(host.Engine, BleMode.Emulated).CreateCentral());
+            host.Engine.Services.Set<IBleCentral>(EmulatedCarRadio.Create(host.Engine).CreateCentral());
             host.Engine.CreateObject("Globals").AddComponent<Globals>();
             var link = host.Engine.CreateObject("BluetoothManager").AddComponent<BluetoothManager>();
             var connected = false;

@@ -9,16 +9,8 @@ namespace Zavro.Tests.Shop;
 [Collection(WindowCollection.Name)]
 public class ShopScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => new()
-    {
-        { SystemLanguage.English, 1280, 720 },
-        { SystemLanguage.German, 1280, 720 },
-        { SystemLanguage.English, 800, 600 },
-        { SystemLanguage.German, 800, 600 },
-    };
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void ThePageOfTheEquippedEngine(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -26,7 +18,7 @@ public class ShopScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void AFlipBetweenEngines(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
