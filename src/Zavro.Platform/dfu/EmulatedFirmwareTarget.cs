@@ -64,8 +64,16 @@ public sealed class EmulatedFirmwareTarget : IPeripheralHandler
     {
         var stream = _kind == FirmwareTransferProtocol.ManifestObject ? _manifest : _kind == FirmwareTransferProtocol.ImageObject ? _image : null;
         if (stream is null) return;
-        stream.Write(data);
         var inObject = (int)stream.Length - _objectStart;
+        // more than the object announced spoils it: nothing beyond is kept, and its commit is refused
+        if (data.Length > _objectSize - inObject)
+        {
+            stream.SetLength(_objectStart);
+            _kind = 0;
+            return;
+        }
+        stream.Write(data);
+        inObject += data.Length;
         if (_kind == FirmwareTransferProtocol.ImageObject && _imageObjects == _settings.LinkLossAtObject && inObject >= _objectSize / 2)
         {
             Restart();

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Text;
+using Zavro.Platform.Ble;
 using Zavro.Platform.Dfu;
 
 namespace Zavro.Platform.Tests.Dfu;
@@ -118,6 +120,50 @@ public sealed class FirmwareTransferTests
         Assert.Empty(w.Installed);
         Assert.False(w.Target.Peripheral.IsConnected);
         Assert.Equal(0, w.ReportsInsideCalls);
+    }
+
+    [Theory]
+    [InlineData(FirmwareTransferProtocol.ManifestObject)]
+    [InlineData(FirmwareTransferProtocol.ImageObject)]
+    public void BytesBeyondTheAnnouncedObjectAreNotKeptAndTheObjectIsNotCommitted(byte kind)
+    {
+        using var w = new TransferWorld();
+        var answers = new List<byte[]>();
+        var central = w.Radio.CreateCentral();
+        central.Initialize(null, null);
+        central.StartScan(null, null, null, false, true, 0);
+        w.Host.RunFor(0.5);
+        Assert.True(central.Connect(TransferWorld.Address, null, null, null, null));
+        w.Host.RunFor(0.5);
+        central.Subscribe(TransferWorld.Address, FirmwareTransferProtocol.ServiceUuid, FirmwareTransferProtocol.ControlUuid, null, (_, data) => answers.Add(data.ToArray()));
+        void Control(params byte[] request)
+        {
+            central.Write(TransferWorld.Address, FirmwareTransferProtocol.ServiceUuid, FirmwareTransferProtocol.ControlUuid, request, request.Length, true, null);
+            w.Host.RunFor(0.5);
+        }
+        if (kind == FirmwareTransferProtocol.ImageObject) SendManifest(w, central, Control);
+        answers.Clear();
+        Control(FirmwareTransferProtocol.Begin, kind, 16, 0, 0, 0);
+        var chunk = new byte[FirmwareTransferProtocol.ChunkSize];
+        for (var i = 0; i < 100; i++)
+            central.Write(TransferWorld.Address, FirmwareTransferProtocol.ServiceUuid, FirmwareTransferProtocol.DataUuid, chunk, chunk.Length, false, null);
+        w.Host.RunFor(0.5);
+        Control(FirmwareTransferProtocol.Sum);
+        Control(FirmwareTransferProtocol.Commit);
+        Assert.Equal([FirmwareTransferProtocol.Answer, FirmwareTransferProtocol.Begin, FirmwareTransferProtocol.Ok], answers[0]);
+        Assert.Equal(FirmwareTransferProtocol.Sum, answers[1][1]);
+        Assert.InRange(BinaryPrimitives.ReadInt32LittleEndian(answers[1].AsSpan(3)), 0, 16);
+        Assert.Equal([FirmwareTransferProtocol.Answer, FirmwareTransferProtocol.Commit, FirmwareTransferProtocol.Invalid], answers[2]);
+    }
+
+    // A manifest the device accepts, so that it takes image objects.
+    private static void SendManifest(TransferWorld w, EmulatedCentral central, Action<byte[]> control)
+    {
+        var manifest = Encoding.UTF8.GetBytes(FirmwarePackages.Manifest(FirmwarePackages.Image(5000)));
+        control([FirmwareTransferProtocol.Begin, FirmwareTransferProtocol.ManifestObject, (byte)manifest.Length, 0, 0, 0]);
+        central.Write(TransferWorld.Address, FirmwareTransferProtocol.ServiceUuid, FirmwareTransferProtocol.DataUuid, manifest, manifest.Length, false, null);
+        w.Host.RunFor(0.5);
+        control([FirmwareTransferProtocol.Commit]);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ internal sealed class AddCarApp : IDisposable
 
     public ScreenAddNewCar Screen => App.Globals.m_Screens.m_AddNewCar!;
 
-    public HashSet<string> HeldDownloads => _downloads!.Held;
+    public HeldDownloads Downloads => _downloads!;
 
     public DatabaseManager Database => DatabaseManager.Instance(Engine)!;
 

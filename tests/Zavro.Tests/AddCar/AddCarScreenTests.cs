@@ -62,7 +62,7 @@ public sealed class AddCarScreenTests : IDisposable
     [Fact]
     public void GoingBackDuringTheDownloadHidesTheProgressAndAddsNoCar()
     {
-        _app.HeldDownloads.Add("rwd_hatch");
+        _app.Downloads.Held.Add("rwd_hatch");
         _app.OpenAndScan();
         _app.Driver.Click(_app.RowPath(_app.Rows[0]));
         var progress = PopupProgress.Instance(_app.Engine)!;
@@ -75,8 +75,15 @@ public sealed class AddCarScreenTests : IDisposable
 
         Assert.False(progress.GameObject.ActiveSelf);
         Assert.True(_app.App.Menu.GameObject.ActiveInHierarchy);
+
+        // The transfer itself runs on after the way back; the ended routine no longer takes its end.
+        var released = Assert.Single(_app.Downloads.Release("rwd_hatch"));
+        Assert.True(HostPump.Until(_app.Host, () => released.IsDone), "The released download did not end.");
+        _app.Host.RunFor(1);
+        Assert.True(released.Result!.Succeeded);
         Assert.Null(_app.PlayerCar(AddCarApp.Hatch));
         Assert.Null(_app.Database.FetchAssetBundle("rwd_hatch"));
+        Assert.False(progress.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -93,7 +100,6 @@ public sealed class AddCarScreenTests : IDisposable
     public static TheoryData<string, Action<APICarDetail>, string?, string?> DetailsTheScreenCannotUse => new()
     {
         { "no tunings", d => d.car_tunings = null, null, "Error in DetailCarData: c0:ff:ee:00:00:30" },
-        { "an empty tuning list", d => d.car_tunings = [], null, "Error in DetailCarData: c0:ff:ee:00:00:30" },
         { "no catalogue id", d => d.car_data_id = null, null, "Error in DetailCarData: c0:ff:ee:00:00:30" },
         { "no package address", d => (d.bundle, d.bundle_url) = (null, null), ScreenAddNewCar.NoBundleUrlText, null },
         { "a package address that is no plain name", d => d.bundle!.bundle_url = "$content:bundles/{0}/../x y", "Error occured while adding car!\n", null },
@@ -121,6 +127,21 @@ public sealed class AddCarScreenTests : IDisposable
         if (popup is null) Assert.Null(ErrorShown());
         else Assert.StartsWith(popup, ErrorShown(), StringComparison.Ordinal);
         if (logged is not null) Assert.True(log.Contains(LogLevel.Error, logged), fault);
+    }
+
+    // A list without a tuning names no set to select: the car is added with none, like a car whose tuning has no set.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void ATuningListWithoutATuningAddsTheCarWithNoSelectedSet(int nulls)
+    {
+        _app.OpenAndScan();
+        var detail = HatchDetail();
+        detail.car_tunings = [.. Enumerable.Repeat<APICarTuning>(null!, nulls)];
+        _app.Screen.OnDetailCarDataReceived(detail, "c0:ff:ee:00:00:30", "c0:ff:ee:00:00:30");
+        Assert.True(_app.Host.RunUntil(() => _app.PlayerCar(AddCarApp.Hatch) is not null, 5), "The car was not added.");
+        Assert.Equal(0, _app.PlayerCar(AddCarApp.Hatch)!.selected_parameter);
+        Assert.Equal("c0:ff:ee:00:00:30", _app.App.Player.CurrentCarUID);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Zavro.Tests.AddCar;
 
 /// <summary>
 /// Detail answers of every shape handed to the add-car screen: nothing fails, and a car is added only
-/// for an answer with a catalogue id and a tuning, under that id, with one of its tunings' sets.
+/// for an answer with a catalogue id and a tuning list, under that id, with one of its tunings' sets or none.
 /// </summary>
 public sealed class CarDetailGeneratedInputTests(ITestOutputHelper output) : IDisposable
 {

@@ -76,7 +76,7 @@ public sealed class MockupProviderTests : IDisposable
     [Fact]
     public void SimpleProviderHandsOutTheSameRecordEveryTime()
     {
-        var endpoint = new EndpointTuningParts { MockupResponse = new() { Data = new APITuningParts { parts = [] } } };
+        var endpoint = new EndpointTuningEquip { MockupResponse = new() { Data = new APITuningParts { parts = [] } } };
         endpoint.EndpointSuccess += r => r.data!.parts!.Add(new APITuningPart { name = "turbo" });
         PostInOneFrame(endpoint);
         var second = PostInOneFrame(endpoint);

@@ -23,6 +23,8 @@ public sealed class ShippedMockupTests : IDisposable
         _operations.EndpointCarDataBasic.UID = "c0:ff:ee:00:00:20";
         _operations.EndpointCarDataDetail.UID = "c0:ff:ee:00:00:30";
         _operations.EndpointCarUpdateName.MAC = "c0:ff:ee:00:00:10";
+        _operations.EndpointTuningParts.UID = "c0:ff:ee:00:00:10";
+        _operations.EndpointTuningPurchase.UID = "c0:ff:ee:00:00:20";
         var failures = new List<string>();
         _world.Hook.Add(e => { failures.Add(e.ToString()); return true; });
         foreach (var operation in _operations.All)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using CsCheck;
 using Xunit.Abstractions;
 using Zavro.Platform.Camera;
@@ -50,6 +51,50 @@ public sealed class PictureFileCameraTests(ITestOutputHelper output) : IDisposab
         Assert.False(camera.Load(broken));
         Assert.False(camera.Load(Path.Combine(_folder.Path, "missing.jpg")));
         Assert.Equal((400, 300), (camera.Width, camera.Height));
+    }
+
+    // The size is read from the header before decoding: a baseline frame behind its tables, and a progressive one behind a comment.
+    [Theory]
+    [InlineData("dropped.jpg", 400, 300)]
+    [InlineData("progressive.jpg", 64, 48)]
+    public void AJpegOfEitherKindIsReadAtItsSize(string file, int width, int height)
+    {
+        var picture = PictureDecoder.Decode(File.ReadAllBytes(Fixture(file)), ".jpg");
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+    }
+
+    // A few bytes can claim a picture of gigabytes: the size in the header is judged before anything is decoded.
+    [Theory]
+    [InlineData(".png", 5001, 5000)]
+    [InlineData(".png", 30000, 30000)]
+    [InlineData(".png", 1, 30_000_000)]
+    [InlineData(".jpg", 6000, 6000)]
+    [InlineData(".jpg", 65535, 65535)]
+    public void APictureClaimingMorePixelsThanTheLimitIsRefusedUndecoded(string extension, int width, int height)
+    {
+        byte[] bytes;
+        if (extension == ".png")
+        {
+            bytes = PngEncoder.Encode(SyntheticCamera.Gradient(2, 2));
+            BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+            BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        }
+        else
+        {
+            // The fixture's frame header is the segment at byte 158: its length, precision, height and width.
+            bytes = File.ReadAllBytes(Fixture("dropped.jpg"));
+            Assert.Equal(0xC0, bytes[159]);
+            BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(163), (ushort)height);
+            BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(165), (ushort)width);
+        }
+        var refused = Assert.Throws<InvalidDataException>(() => PictureDecoder.Decode(bytes, extension));
+        Assert.Contains(width + "x" + height, refused.Message, StringComparison.Ordinal);
+
+        var file = Path.Combine(_folder.Path, "huge" + extension);
+        File.WriteAllBytes(file, bytes);
+        var camera = new PictureFileCamera(_input, Path.Combine(_folder.Path, "preview"));
+        Assert.False(camera.Load(file));
+        Assert.Equal(0, camera.Width);
     }
 
     // Pictures cut short, bent at one byte, or noise under a picture's name: read, or refused as no picture.

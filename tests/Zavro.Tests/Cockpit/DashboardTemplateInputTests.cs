@@ -15,7 +15,7 @@ public sealed class DashboardTemplateInputTests(ITestOutputHelper output)
 {
     private static readonly string Source = Path.Combine(AppContext.BaseDirectory, "content", "packages", "rwd_coupe");
     private static readonly JsonObject Engine = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(Source, "manifest.json")))!["records"]!
-        .AsArray().Single(r => (string?)r!["type"] == "CarEngine")!["fields"]!;
+        .AsArray().Single(r => (string?)r!["type"] == "CarEngine" && r["fields"]!["Cockpit"] is not null)!["fields"]!;
 
     private static readonly string Template = Engine["Cockpit"]!.ToJsonString();
     private static readonly string Animation = Engine["OnStart"]!.ToJsonString();

@@ -131,6 +131,20 @@ public sealed class DatabaseRecordsTests : IDisposable
             (row.id, row.carId, row.asset, row.type, row.declaration, row.config, row.unlocked, row.timestamp));
     }
 
+    [Theory]
+    // 5 January against 1 February: read day first, the stored one would look newer.
+    [InlineData("01/05/2026 00:00:00", "02/01/2026 00:00:00")]
+    // A month of 27 does not read day first at all.
+    [InlineData("12/27/2025 08:00:00", "2026-01-02T08:00:00Z")]
+    public void TheItemsTimesReadTheSameUnderAGermanCulture(string storedTime, string updatedAt)
+    {
+        using var culture = new Cockpit.GermanCulture();
+        var row = new DBInventory { config = "kept" };
+        row.timestamp = storedTime;
+        row.CopyFromAPI(new APIItem { id = 4, config = "new", created_at = "01/01/2024 08:00:00", updated_at = updatedAt, shopitem = new APIShopItem { asset = "cup" } });
+        Assert.Equal(("new", updatedAt), (row.config, row.timestamp));
+    }
+
     [Fact]
     public void CopyingAParameterSetMarksItModifiedEvenWhenNothingDiffers()
     {

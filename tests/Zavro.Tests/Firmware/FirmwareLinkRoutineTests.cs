@@ -36,15 +36,19 @@ public sealed class FirmwareLinkRoutineTests
         Assert.Null(w.Manager.m_ShouldBeConnectedToDevice);
     }
 
-    [Fact]
-    public void AVersionReadThatTimesOutEndsTheRoutineAndDisconnectsWithoutTheWord()
+    [Theory]
+    [InlineData(false, "Failed to read firmware version.")]
+    [InlineData(true, "Failed to read PU version.")]
+    public void AVersionReadThatTimesOutEndsTheRoutineAndDisconnectsWithoutTheWord(bool mainVersionAnswered, string failure)
     {
         var (w, car) = Connected();
-        car.Behaviour.Silent = true;
+        car.Behaviour.Silent = !mainVersionAnswered;
+        // the car falls silent once it has told its main version
+        w.Manager.FirmwareVersionEvent += _ => car.Behaviour.Silent = true;
         var boot = new ScriptedBootloader();
         var routine = Run(w, w.Manager.SendActivateBootloader(boot));
-        Assert.True(w.Host.RunUntil(() => !routine.IsRunning, 30));
-        Assert.Equal(["failed: Failed to read firmware version."], boot.Calls);
+        Assert.True(w.Host.RunUntil(() => !routine.IsRunning, 40));
+        Assert.Equal(["failed: " + failure], boot.Calls);
         w.Host.RunFor(20);
         Assert.Equal(0, car.BootloaderActivations);
         Assert.Null(w.Manager.m_ShouldBeConnectedToDevice);

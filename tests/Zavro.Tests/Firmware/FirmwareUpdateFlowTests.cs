@@ -2,6 +2,7 @@ using Zavro.CarEmulator;
 using Zavro.Platform.Common;
 using Zavro.Platform.Dfu;
 using Zavro.Platform.Net;
+using Zavro.Platform.UI;
 using Zavro.UI;
 
 namespace Zavro.Tests.Firmware;
@@ -186,6 +187,42 @@ public sealed class FirmwareUpdateFlowTests
         Assert.True(w.Until(() => !w.Car.InBootMode, behaviour.BootModeTimeout + 5), "the car stayed in boot mode");
         Assert.Equal(0, w.Car.FirmwareInstalls);
         Assert.Equal(OldVersion, w.ReadVersionOverTheLink());
+    }
+
+    [Fact]
+    public void AnErrorDuringAnUpdateLiesOverTheFirmwarePopupAndTakesTheTouch()
+    {
+        using var w = new FirmwareWorld();
+        w.RunToBootMode();
+        w.Link.OnInitializationFailed("Bluetooth LE Not Enabled");
+        w.Host.Step();
+        Assert.True(w.Popup.IsShown);
+        AssertTheErrorTakesTheTouch(w);
+    }
+
+    [Fact]
+    public void AVersionReadWithoutAnswerShowsItsErrorWithNothingOverItOnceTheCarIsLetGo()
+    {
+        using var log = new CapturingLogSink();
+        using var w = new FirmwareWorld();
+        w.OpenAndUpdate();
+        Assert.True(w.Until(() => log.Contains(LogLevel.Info, "Fetching Firmware Version."), 30), "state " + w.State);
+        w.Car.Behaviour.Silent = true;
+        Assert.True(w.Until(() => w.ErrorShown is not null, 30), "state " + w.State);
+        Assert.False(w.Popup.IsShown);
+        w.Host.RunFor(2);
+        Assert.False(PopupTryToConnect.Instance(w.Engine)!.IsShown);
+        Assert.Equal(0, w.Car.BootloaderActivations);
+        AssertTheErrorTakesTheTouch(w);
+    }
+
+    private static void AssertTheErrorTakesTheTouch(FirmwareWorld w)
+    {
+        Assert.NotNull(w.ErrorShown);
+        var ok = Globals.Instance(w.Engine)!.m_Popups.m_Error!.Button2!;
+        var hit = EventSystem.Of(w.Engine).RaycastTop(((RectTransform)ok.Transform).ScreenCenter);
+        for (; hit is not null && hit != ok.GameObject; hit = hit.Parent) { }
+        Assert.Same(ok.GameObject, hit);
     }
 
     [Fact]

@@ -35,6 +35,22 @@ public sealed class SecondControllerUpdateTests
     }
 
     [Fact]
+    public void AReconnectDuringTheUpdateStartsNoSecondRoutineThatCancelsIt()
+    {
+        using var w = Opened(new EmulatedCarBehaviour { PUUpdateUnits = 200, PUUpdateUnitsPerSecond = 20 });
+        w.Manager.ConnectForPUUpdate();
+        Assert.True(w.Until(() => w.State == EFirmwareUpdateState.PUUpdating, 20), "state " + w.State);
+        w.Host.RunFor(1);
+
+        // the link comes back by itself and calls the connect callback again
+        w.Car.LoseLink(0.5);
+        Assert.True(w.Until(() => w.State is EFirmwareUpdateState.PUSuccess or EFirmwareUpdateState.PUFailed, 60), "state " + w.State);
+
+        // a second routine's start word would have cancelled the running update
+        Assert.Equal(0, w.Car.PUUpdatesCancelled);
+    }
+
+    [Fact]
     public void AReReadWithoutAnswerAfterTheUpdateStoresAndReportsNothing()
     {
         using var log = new CapturingLogSink();

@@ -357,7 +357,7 @@ public class AssetBundleManagerTests : IDisposable
 
         Assert.Same(package, _world.Manager.LoadAssetBundle("rwd_coupe"));
         Assert.Equal((320, 200), (details.CardImage!.Width, details.CardImage.Height));
-        Assert.Equal(["V8"], _world.Manager.LoadAllAssets<CarEngine>("rwd_coupe").Select(e => e.Name));
+        Assert.Equal(["V8", "V8 Biturbo"], _world.Manager.LoadAllAssets<CarEngine>("rwd_coupe").Select(e => e.Name));
         Assert.Null(_world.Manager.LoadAsset<CarDetails>("rwd_coupe", "rwd_roadster"));
 
         _world.Manager.UnloadAssetBundle("rwd_coupe");

@@ -10,10 +10,8 @@ namespace Zavro.Tests.Profile;
 [Collection(WindowCollection.Name)]
 public class ProfileScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => Results.ResultsScreenshotTests.Windows;
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheProfileWithAWindowFarBelowTheTop(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -21,7 +19,7 @@ public class ProfileScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheRaceInfoOfARow(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);

@@ -25,9 +25,7 @@ public sealed class RaceInfoTests : IDisposable
 
         Assert.True(Popup.GameObject.ActiveSelf);
         Assert.Equal(("Driver", "RACE", "V6", "Drift", "42"), (Popup._usernameText!.Text, Popup._raceSetupText!.Text, Popup._engineTypeText!.Text, Popup._tuningTypeText!.Text, Popup._steeringAngleText!.Text));
-        var texts = Localization.Instance(_world.Engine);
-        Assert.Equal((texts.GetLocalizedValue("no", null), texts.GetLocalizedValue("yes", null)), (Popup._zavroAssistantText!.Text, Popup._softSteeringText!.Text));
-        Assert.NotEqual(Popup._zavroAssistantText.Text, Popup._softSteeringText.Text);
+        Assert.Equal(("NEIN", "JA"), (Popup._zavroAssistantText!.Text, Popup._softSteeringText!.Text));
         Assert.Equal(new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc).ToLocalTime().ToString("d", CultureInfo.GetCultureInfo("de")), Popup._dateText!.Text);
         Assert.Same(_world.Game.Manager.TrackConditionCollection.TrackConditions["hard"].TrackImage, Popup._trackConditionImage!.Sprite);
     }

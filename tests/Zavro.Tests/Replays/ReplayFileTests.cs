@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 
 namespace Zavro.Tests.Replays;
@@ -14,7 +15,7 @@ public sealed class ReplayFileTests
     {
         var replay = ReplayFixtures.Replay(packets: 300);
 
-        var read = ReplayFile.Read(new MemoryStream(ReplayFixtures.FileBytes(replay)))!;
+        var read = ReplayFile.Read(new MemoryStream(ReplayFixtures.FileBytes(replay)));
 
         Assert.Equal(Header(replay), Header(read));
         Assert.Equal(300, read.m_ReplayData.Length);
@@ -42,6 +43,38 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void TheReplayStreamIsLaidOutAsTheClassLibrarysSerialiserWritesIt()
+    {
+        var replay = ReplayFixtures.Replay(packets: 2);
+        var stream = HandAssembledStream(replay, wheelKey: b => b.Null());
+
+        Assert.Equal(stream, ReplayFile.Serialize(replay));
+        var read = ReplayFile.Decode(new MemoryStream(stream));
+        Assert.Equal(Header(replay), Header(read));
+        Assert.Equal(replay.m_ReplayData.Select(Packet), read.m_ReplayData.Select(Packet));
+    }
+
+    [Fact]
+    public void ATextWrittenOnceAndPointedAtAgainReadsInBothFields()
+    {
+        // the serialiser writes one string object once and refers to it from every further field that holds it
+        var read = ReplayFile.Decode(new MemoryStream(HandAssembledStream(ReplayFixtures.Replay(packets: 2), wheelKey: b => b.Reference(5))));
+
+        Assert.Equal(("hard", "hard", "Red Ä"), (read.TrackConditionKey, read.WheelKey, read.m_CarName));
+    }
+
+    [Fact]
+    public void AHeaderBlockThatAlsoNamesAForeignTypeIsRefused()
+    {
+        var block = new NrbfBytes().StreamHeader(1).Library(2, "Other, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")
+            .U8(5).I32(3).Text("Other.Launcher").I32(1).Text("x").U8(0).U8(8).I32(2).I32(7)
+            .String(1, HeaderJson).End().ToArray();
+        byte[] file = [.. BitConverter.GetBytes(block.Length), .. block];
+
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.ReadHeader(new MemoryStream(file)));
+    }
+
+    [Fact]
     public void TheHeaderIgnoresKeysItDoesNotKnow()
     {
         var header = ReplayHeaderJson.Read("{\"m_ReplayData\":[],\"m_CarDataID\":\"coupe\",\"other\":{\"a\":[1,2]},\"m_duration\":75.5}");
@@ -61,6 +94,7 @@ public sealed class ReplayFileTests
         { "foreign root type", () => ReplayFixtures.FileWithStream(ReplayFixtures.Renamed(ReplayFile.Serialize(ReplayFixtures.Replay()), "Zavro.ReplayData", "System.Uri.Data0")) },
         { "foreign packet type", () => ReplayFixtures.FileWithStream(ReplayFixtures.Renamed(ReplayFile.Serialize(ReplayFixtures.Replay()), "Zavro.ReplayPacket", "Zavro.ReplayPocket")) },
         { "foreign enumeration", () => ReplayFixtures.FileWithStream(ReplayFixtures.Renamed(ReplayFile.Serialize(ReplayFixtures.Replay()), "Zavro.EGameMode", "Zavro.EGameNode")) },
+        { "the null record at the root", () => ReplayFixtures.FileWithStream(new NrbfBytes().StreamHeader(1).Null().End().ToArray()) },
         { "a string at the root", () => ReplayFixtures.FileWithStream(ReplayFile.HeaderBlock(ReplayFixtures.Replay())) },
         { "not a stream", () => ReplayFixtures.FileWithStream(Encoding.ASCII.GetBytes("hello, replay")) },
         { "gzip bomb", () => ReplayFixtures.FileWithStream(new byte[ReplayFile.MaxInflatedBytes + 1]) },
@@ -73,6 +107,22 @@ public sealed class ReplayFileTests
     {
         var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(new MemoryStream(file())));
         Assert.False(string.IsNullOrEmpty(error.Message), damage);
+    }
+
+    [Fact]
+    public void AGzipBombIsRefusedOnceItPassesTheCapNotAfterInflatingItAll()
+    {
+        var zeros = new byte[1024 * 1024];
+        using var compressed = new MemoryStream();
+        using (var gzip = new GZipStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+            for (var i = 0; i < 16 * ReplayFile.MaxInflatedBytes / zeros.Length; i++) gzip.Write(zeros);
+        var block = ReplayFile.HeaderBlock(ReplayFixtures.Replay());
+        var file = new MemoryStream([.. BitConverter.GetBytes(block.Length), .. block, .. compressed.ToArray()]);
+
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Inflate(file));
+
+        // a sixteenth of the bomb inflates to the cap: the reader stopped there
+        Assert.True(file.Position < file.Length / 4, $"Read {file.Position} of {file.Length} bytes.");
     }
 
     [Fact]
@@ -95,6 +145,50 @@ public sealed class ReplayFileTests
         Assert.True(array > 0);
         BitConverter.GetBytes(count).CopyTo(stream, array + 10);
         return [.. stream[..^1], 14, .. BitConverter.GetBytes(count), 11];
+    }
+
+    // Root 1, library 2, the packet array 3 (referenced from the root), the game mode inline as a value with the negative id -4,
+    // then an id for each text that is written (none for null), then the packets: the first with its member types, the rest
+    // pointing at them.
+    private static byte[] HandAssembledStream(ReplayData r, Action<NrbfBytes> wheelKey)
+    {
+        const int Primitive = 0, Text = 1, Class = 4;
+        const byte Byte = 2, Int16 = 7, Int32 = 8, Int64 = 9, Single = 11;
+        var b = new NrbfBytes().StreamHeader(1).Library(2, "Zavro, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null");
+        b.U8(5).I32(1).Text("Zavro.ReplayData").I32(12);
+        foreach (var name in (string[])["m_ReplayData", "data_version", "m_duration", "m_DateTimeCreated", "m_GameMode", "TrackConditionKey", "WheelKey",
+            "m_CarName", "m_CarUID", "m_CarDataID", "m_PlayerName", "m_PlayerID"])
+            b.Text(name);
+        b.U8(Class, Primitive, Primitive, Primitive, Class, Text, Text, Text, Text, Text, Text, Text);
+        b.Text("Zavro.ReplayPacket[]").I32(2).U8(Int32, Single, Int64).Text("Zavro.EGameMode").I32(2);
+        b.I32(2);
+        b.Reference(3).I32(r.data_version).F32(r.m_duration).I64(r.m_DateTimeCreated);
+        b.U8(5).I32(-4).Text("Zavro.EGameMode").I32(1).Text("value__").U8(Primitive, Int32).I32(2).I32((int)r.m_GameMode);
+        b.String(5, r.TrackConditionKey!);
+        wheelKey(b);
+        b.String(6, r.m_CarName!).String(7, r.m_CarUID!).String(8, r.m_CarDataID!).String(9, r.m_PlayerName!).String(10, r.m_PlayerID!);
+        b.U8(7).I32(3).U8(0).I32(1).I32(r.m_ReplayData.Length).U8(Class).Text("Zavro.ReplayPacket").I32(2);
+        for (var i = 0; i < r.m_ReplayData.Length; i++) b.Reference(11 + i);
+        for (var i = 0; i < r.m_ReplayData.Length; i++)
+        {
+            if (i == 0)
+            {
+                b.U8(5).I32(11).Text("Zavro.ReplayPacket").I32(9);
+                foreach (var name in (string[])["TimeIndex", "EngineLoad", "EngineRPM", "TireSlipFront", "TireSlipRear", "Velocity_Magnitude",
+                    "Velocity_Angle", "Angular_Velocity", "Car_flags"])
+                    b.Text(name);
+                b.U8(Primitive, Primitive, Primitive, Primitive, Primitive, Primitive, Primitive, Primitive, Primitive);
+                b.U8(Single, Byte, Byte, Byte, Byte, Int16, Int16, Int16, Int16).I32(2);
+            }
+            else
+            {
+                b.U8(1).I32(11 + i).I32(11);
+            }
+            var p = r.m_ReplayData[i];
+            b.F32(p.TimeIndex).U8(p.EngineLoad, p.EngineRPM, p.TireSlipFront, p.TireSlipRear)
+                .I16(p.Velocity_Magnitude).I16(p.Velocity_Angle).I16(p.Angular_Velocity).I16(p.Car_flags);
+        }
+        return b.End().ToArray();
     }
 
     private static byte[] Length(byte[] file, int length)

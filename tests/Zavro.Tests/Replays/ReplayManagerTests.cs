@@ -87,26 +87,31 @@ public sealed class ReplayManagerTests : IDisposable
     public void OnlyReplayFilesInsideTheDataFolderAreDeleted()
     {
         var outside = Directory.CreateTempSubdirectory("zavro-replay-outside-").FullName;
+        // a folder beside the data folder whose name begins with the data folder's name
+        var beside = Directory.CreateDirectory(_world.Folder + "-beside").FullName;
         try
         {
             var foreign = Path.Combine(outside, "latest_x.rpl");
             File.WriteAllBytes(foreign, [1]);
+            var besideFile = Path.Combine(beside, "latest_w.rpl");
+            File.WriteAllBytes(besideFile, [1]);
             var text = _world.WriteBytes("notes.txt", [1]);
             var nested = Directory.CreateDirectory(Path.Combine(_world.Folder, "sub")).FullName;
             var inNested = Path.Combine(nested, "latest_y.rpl");
             File.WriteAllBytes(inNested, [1]);
             var replay = _world.Write("latest_z");
 
-            foreach (var path in new[] { foreign, Path.Combine(_world.Folder, "..", Path.GetFileName(outside), "latest_x.rpl"), text, inNested, "" })
+            foreach (var path in new[] { foreign, Path.Combine(_world.Folder, "..", Path.GetFileName(outside), "latest_x.rpl"), besideFile, text, inNested, "" })
                 Assert.False(ReplayFolder.DeleteReplayFile(_world.Engine, path), path);
             Assert.True(ReplayFolder.DeleteReplayFile(_world.Engine, replay));
 
-            Assert.True(File.Exists(foreign) && File.Exists(text) && File.Exists(inNested));
+            Assert.True(File.Exists(foreign) && File.Exists(besideFile) && File.Exists(text) && File.Exists(inNested));
             Assert.False(File.Exists(replay));
         }
         finally
         {
             Directory.Delete(outside, recursive: true);
+            Directory.Delete(beside, recursive: true);
         }
     }
 
@@ -146,6 +151,19 @@ public sealed class ReplayManagerTests : IDisposable
 
         Assert.True(_world.Manager.m_LoadState == EReplayLoadState.Failed, damage);
         Assert.Null(_world.Manager.m_currentReplayData);
+    }
+
+    [Fact]
+    public void AFailedLoadLeavesTheLastLoadedReplayCurrent()
+    {
+        _world.Load(_world.Write("latest_good", ReplayFixtures.Replay(packets: 7)));
+        var loaded = _world.Manager.m_currentReplayData;
+        Assert.Equal(7, loaded?.m_ReplayData.Length);
+
+        _world.Load(_world.WriteBytes("latest_bad.rpl", [8, 0, 0, 0, 1, 2, 3]));
+
+        Assert.Equal(EReplayLoadState.Failed, _world.Manager.m_LoadState);
+        Assert.Same(loaded, _world.Manager.m_currentReplayData);
     }
 
     [Fact]

@@ -53,6 +53,21 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void AReplayThatPlayedToItsEndPlaysAgain()
+    {
+        var path = _world.Write("latest_again", Replay([0f, 0.05f, 0.1f]));
+        Play(path);
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay() && !_world.Car.Peripheral.IsConnected, 3), "The first playback did not end.");
+
+        _world.Manager.PlayReplay(path, Record);
+
+        Assert.True(_world.Game.ConnectPopupShown);
+        Assert.True(_world.Game.RunUntil(() => _world.Manager.IsPlayingReplay(), 5), "The second playback did not start.");
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay() && !_world.Car.Peripheral.IsConnected, 3), "The second playback did not end.");
+        Assert.Equal(6, Played().Count);
+    }
+
+    [Fact]
     public void AReconnectionRestartsTheClockWithTheFramesLeft()
     {
         var times = Enumerable.Range(0, 40).Select(i => i * 0.05f).ToArray();
@@ -80,6 +95,22 @@ public sealed class ReplayPlaybackTests : IDisposable
         var resumed = played[lostAt];
         Assert.InRange(resumed.Time - restart - times[resumed.Speed - 1000], -Step, 3 * Step);
         Assert.Equal(2, _progress.Count(p => p.Elapsed == 0f && p.Duration == 0f));
+    }
+
+    [Fact]
+    public void WhileALostLinkWaitsForTheCarAnotherPlayTakesOver()
+    {
+        Play(_world.Write("latest_lost", Replay(Enumerable.Range(0, 40).Select(i => i * 0.05f).ToArray())));
+        _world.Game.Run(0.3);
+        _world.Car.LoseLink(refuseReconnectsFor: 2);
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay(), 1), "The loss did not pause the playback.");
+
+        _world.Manager.PlayReplay(_world.Write("latest_next", Replay([0f, 0.05f, 0.1f], speed: 2000)), Record);
+
+        Assert.True(_world.Game.ConnectPopupShown, "The play was ignored.");
+        Assert.True(_world.Game.RunUntil(() => _world.Manager.IsPlayingReplay(), 5), "The second replay did not start.");
+        Assert.True(_world.Game.RunUntil(() => !_world.Manager.IsPlayingReplay() && !_world.Car.Peripheral.IsConnected, 3), "The second replay did not end.");
+        Assert.Equal([2000, 2001, 2002], Received().Where(f => f.Speed >= 2000).Select(f => (int)f.Speed));
     }
 
     [Fact]

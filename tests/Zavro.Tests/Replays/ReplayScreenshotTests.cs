@@ -8,16 +8,8 @@ namespace Zavro.Tests.Replays;
 [Collection(WindowCollection.Name)]
 public class ReplayScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => new()
-    {
-        { SystemLanguage.English, 1280, 720 },
-        { SystemLanguage.German, 1280, 720 },
-        { SystemLanguage.English, 800, 600 },
-        { SystemLanguage.German, 800, 600 },
-    };
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void RecentAndKeptReplays(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -25,7 +17,7 @@ public class ReplayScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void AReplayPlaying(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);

@@ -2,7 +2,6 @@ using Zavro.CarEmulator;
 using Zavro.GameLogic;
 using Zavro.Platform.Input;
 using Zavro.Tests.Game.Gymkhana;
-using Zavro.TestSupport;
 using Zavro.UI;
 
 namespace Zavro.Tests.Results;
@@ -22,11 +21,10 @@ public sealed class GymkhanaResultsEndToEndTests
     public void AGymkhanaEndsOnItsResultsCountsPastAWholeCoinStampsAndRestarts()
     {
         using var game = new EmulatedCarGame();
-        // The mode compares its clock with the wall clock: let the wall clock run with the virtual frames.
-        var clock = new ManualClock(DateTime.UtcNow);
-        game.Engine.Services.Set<Platform.Common.IClock>(clock);
-        game.Engine.CreateObject("WallClock").AddComponent<WallClockFollower>().Clock = clock;
         game.Player.PublishScores = true;
+        // A player without coins, also in the user info the car display asks for after the game.
+        BackendOperations.Of(game.Engine).EndpointUserInfo.MockupResponse!.Lookup["player"].currencies!.Find(c => c.type == "HARD")!.current = 0;
+        game.Player.Coins = 0;
         game.Player.IncrementCoins(0.999f, null);
         var reports = new List<(string? Type, int Amount)>();
         var currency = BackendOperations.Of(game.Engine).EndpointCurrencyCollect;
@@ -71,13 +69,6 @@ public sealed class GymkhanaResultsEndToEndTests
         Assert.True(game.Host.RunUntil(() => game.Game.CurrentGameMode is GameModeGymkhana && game.Screen.GameObject.ActiveInHierarchy, 15), "The gymkhana did not start again.");
         Assert.Same(parameters, game.Game.GameModeParameters);
         Assert.NotSame(mode, game.Game.CurrentGameMode);
-    }
-
-    private sealed class WallClockFollower : Platform.Engine.Behaviour
-    {
-        public ManualClock? Clock { get; set; }
-
-        protected override void Update() => Clock?.Advance(TimeSpan.FromSeconds(Engine.Time.UnscaledDeltaTime));
     }
 
     // The scripted run: three slides, right, left and right, each over one marker of the laid track.

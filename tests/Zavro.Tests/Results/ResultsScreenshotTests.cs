@@ -11,16 +11,8 @@ namespace Zavro.Tests.Results;
 [Collection(WindowCollection.Name)]
 public class ResultsScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => new()
-    {
-        { SystemLanguage.English, 1280, 720 },
-        { SystemLanguage.German, 1280, 720 },
-        { SystemLanguage.English, 800, 600 },
-        { SystemLanguage.German, 800, 600 },
-    };
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheFreestyleResults(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height, popup: false);
@@ -31,7 +23,7 @@ public class ResultsScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheGymkhanaResultsWithTheirStamp(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height, popup: false);
@@ -52,7 +44,7 @@ public class ResultsScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheRaceResults(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height, popup: false);
@@ -63,7 +55,7 @@ public class ResultsScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheResultsUnderTheClosedPopup(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height, popup: false);

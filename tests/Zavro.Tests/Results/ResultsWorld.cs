@@ -9,7 +9,12 @@ namespace Zavro.Tests.Results;
 /// <summary>The car display world with a signed-in player, read for the results screens and the scoring popup on top of them.</summary>
 internal sealed class ResultsWorld : IDisposable
 {
-    public ResultsWorld(SystemLanguage language = SystemLanguage.English) => Display = new CarDisplayWorld(language: language);
+    public ResultsWorld(SystemLanguage language = SystemLanguage.English)
+    {
+        Display = new CarDisplayWorld(language: language);
+        // The count-ups start from a player without coins, whatever the user info brought.
+        Player.Coins = 0;
+    }
 
     public CarDisplayWorld Display { get; }
 

@@ -9,16 +9,8 @@ namespace Zavro.Tests.Settings;
 [Collection(WindowCollection.Name)]
 public class SettingsScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => new()
-    {
-        { SystemLanguage.English, 1280, 720 },
-        { SystemLanguage.German, 1280, 720 },
-        { SystemLanguage.English, 800, 600 },
-        { SystemLanguage.German, 800, 600 },
-    };
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheSettings(SystemLanguage language, int width, int height)
     {
         using var world = new EditorWorld(language, width, height);
@@ -32,7 +24,7 @@ public class SettingsScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheEditorOfTheThreeColumnsMidDrag(SystemLanguage language, int width, int height)
     {
         using var world = new EditorWorld(language, width, height);
@@ -42,7 +34,7 @@ public class SettingsScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheEditorOfTheSharedColumnMidDrag(SystemLanguage language, int width, int height)
     {
         using var world = new EditorWorld(language, width, height);

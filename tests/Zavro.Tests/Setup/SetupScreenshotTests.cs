@@ -11,16 +11,8 @@ namespace Zavro.Tests.Setup;
 [Collection(WindowCollection.Name)]
 public class SetupScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => new()
-    {
-        { SystemLanguage.English, 1280, 720 },
-        { SystemLanguage.German, 1280, 720 },
-        { SystemLanguage.English, 800, 600 },
-        { SystemLanguage.German, 800, 600 },
-    };
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheGymkhanaSetUpAsItOpens(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -29,7 +21,7 @@ public class SetupScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheRaceSetUpWithStartTimeAndCommunityOn(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -48,7 +40,7 @@ public class SetupScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheConsentPopup(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);

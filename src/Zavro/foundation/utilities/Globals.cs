@@ -96,14 +96,14 @@ public sealed partial class Globals : Singleton<Globals>
         else popup.Hide();
     }
 
-    /// <summary>Opens the tuning shop for the current car.</summary>
-    public void ShowTuningStore() => m_Popups.TuningShop?.SetActive(true);
-
-    /// <summary>Closes the tuning shop when it is open.</summary>
-    public void HideTuningStore()
+    /// <summary>Opens the tuning shop for the signed-in player's current car; nothing without one.</summary>
+    public void ShowTuningStore()
     {
-        if (m_Popups.TuningShop is { GameObject.ActiveSelf: true } shop) shop.SetActive(false);
+        if (m_Popups.TuningShop is { } shop && LocalPlayer.Instance(Engine)?.m_currentCarData is { } car) shop.OnOpen(car);
     }
+
+    /// <summary>Closes the tuning shop with its changes written back; nothing when it is not open.</summary>
+    public void HideTuningStore() => m_Popups.TuningShop?.OnClose(true);
 
     public void EnablePanelBest(bool enable) => m_Drive.m_PanelBest?.SetActive(enable);
 

@@ -4,7 +4,7 @@ namespace Zavro;
 
 /// <summary>
 /// Writes the few records of the binary serialisation format that replay files hold: the stream
-/// header, a library, classes with their member types, class references, strings, member
+/// header, a library, classes with their member types, class references, strings, nulls, member
 /// references, single-dimension arrays of a class and the message end.
 /// </summary>
 internal sealed class NrbfWriter(BinaryWriter output)
@@ -71,18 +71,14 @@ internal sealed class NrbfWriter(BinaryWriter output)
         output.Write(metadataId);
     }
 
-    /// <summary>A string member: the text, or the null record.</summary>
-    public void String(int objectId, string? value)
+    public void String(int objectId, string value)
     {
-        if (value is null)
-        {
-            output.Write(ObjectNull);
-            return;
-        }
         output.Write(BinaryObjectString);
         output.Write(objectId);
         output.Write(value);
     }
+
+    public void Null() => output.Write(ObjectNull);
 
     public void Reference(int objectId)
     {

@@ -115,13 +115,13 @@ public static class ReplayFile
         return inflated;
     }
 
-    /// <summary>Decodes an inflated replay stream; null when it holds the null object.</summary>
+    /// <summary>Decodes an inflated replay stream.</summary>
     /// <exception cref="ReplayFormatException">Not a replay's stream.</exception>
-    public static ReplayData? Decode(Stream inflated) => ReplayNrbfReader.ReadReplay(inflated);
+    public static ReplayData Decode(Stream inflated) => ReplayNrbfReader.ReadReplay(inflated);
 
     /// <summary>Reads a whole file: header check, inflation and decoding.</summary>
     /// <exception cref="ReplayFormatException">The file is no replay.</exception>
-    public static ReplayData? Read(Stream file)
+    public static ReplayData Read(Stream file)
     {
         using var inflated = Inflate(file);
         return Decode(inflated);

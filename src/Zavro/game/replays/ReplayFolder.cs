@@ -132,18 +132,22 @@ public static class ReplayFolder
         }
         foreach (var path in paths)
         {
-            if (!path.EndsWith(ReplayFile.Extension, StringComparison.Ordinal)) continue;
-            ReplayBasicData header;
-            try
-            {
-                header = ReplayFile.ReadHeader(path);
-            }
-            catch (Exception ex) when (ex is ReplayFormatException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning(Category, "Skipping the replay " + Path.GetFileName(path) + ": " + ex.Message);
-                continue;
-            }
+            if (!path.EndsWith(ReplayFile.Extension, StringComparison.Ordinal) || TryReadHeader(path) is not { } header) continue;
             yield return (path, header);
+        }
+    }
+
+    /// <summary>The file's header, or null (with a warning) when it is gone, unreadable or no replay.</summary>
+    public static ReplayBasicData? TryReadHeader(string path)
+    {
+        try
+        {
+            return ReplayFile.ReadHeader(path);
+        }
+        catch (Exception ex) when (ex is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(Category, "Skipping the replay " + Path.GetFileName(path) + ": " + ex.Message);
+            return null;
         }
     }
 

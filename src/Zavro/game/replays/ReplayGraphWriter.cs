@@ -2,8 +2,9 @@ namespace Zavro;
 
 /// <summary>
 /// The whole replay in the binary serialisation format, object graph as the class library's
-/// serialiser lays it out: the replay with its values inline, then its packet array of references,
-/// then each packet, the first with its member types and the others pointing at it.
+/// serialiser lays it out: the replay with its values inline (the game mode as a value record),
+/// then its packet array of references, then each packet, the first with its member types and the
+/// others pointing at it.
 /// </summary>
 internal static class ReplayGraphWriter
 {
@@ -27,11 +28,15 @@ internal static class ReplayGraphWriter
             output.Write(replay.data_version);
             output.Write(replay.m_duration);
             output.Write(replay.m_DateTimeCreated);
-            writer.Class(nextId++, ReplayTypes.GameMode, ReplayTypes.GameModeMembers, LibraryId);
+            // a value written inline takes the next id negated; a null takes none
+            writer.Class(-nextId++, ReplayTypes.GameMode, ReplayTypes.GameModeMembers, LibraryId);
             output.Write((int)replay.m_GameMode);
             foreach (var text in (ReadOnlySpan<string?>)[replay.TrackConditionKey, replay.WheelKey, replay.m_CarName, replay.m_CarUID,
                 replay.m_CarDataID, replay.m_PlayerName, replay.m_PlayerID])
-                writer.String(nextId++, text);
+            {
+                if (text is null) writer.Null();
+                else writer.String(nextId++, text);
+            }
 
             writer.ClassArray(arrayId, packets.Length, ReplayTypes.Packet, LibraryId);
             var firstPacketId = nextId;

@@ -24,9 +24,13 @@ public sealed class ReplayManager : Behaviour
     private readonly Action _onCancelConnect;
     private readonly Action<bool> _onConnectResult;
     private LoadJob? _job;
+    // a playback from its play to its end, a lost link waiting for the car included
     private bool _pending;
+    // the connect popup is up: loading and connecting before the first connection
+    private bool _connecting;
     private string _address = "";
     private float _duration;
+    private ReplayData? _current;
 
     public ReplayManager()
     {
@@ -34,8 +38,11 @@ public sealed class ReplayManager : Behaviour
         _onConnectResult = OnConnectResult;
     }
 
-    /// <summary>The last loaded replay; none before the first load, while one loads, or after a failed one.</summary>
-    public ReplayData? m_currentReplayData => _job?.Final is true ? _job.Replay : null;
+    /// <summary>
+    /// The last replay loaded with success: the current load's once its state says so (the worker writes the
+    /// replay before the state), else the last one the frame took over; a failed load leaves it.
+    /// </summary>
+    public ReplayData? m_currentReplayData => _job is { State: EReplayLoadState.Succeeded } job ? job.Replay : _current;
 
     /// <summary>The frames still to send.</summary>
     public Queue<ReplayPacket> m_currentReplayDataQueue { get; } = new();
@@ -103,12 +110,13 @@ public sealed class ReplayManager : Behaviour
     /// <summary>Loads the replay, connects the current car behind the connect popup and plays the replay on it.</summary>
     public void PlayReplay(string path, Action<float, float>? onProgressChanged)
     {
-        if (m_bPlayingReplay || _pending) return;
+        if (m_bPlayingReplay || _connecting) return;
         if (!LocalPlayer.Exists(Engine) || LocalPlayer.Instance(Engine)?.m_currentCarData?.m_DBPlayerCarData is not { } car) return;
         Link?.DisconnectDevice(true);
         Scene?.ShowConnectScreen(true, _onCancelConnect);
         _address = string.IsNullOrEmpty(car.ble_id) ? car.car_uid ?? "" : car.ble_id;
         _pending = true;
+        _connecting = true;
         LoadReplay(path, () => OnLoadedForPlay(onProgressChanged));
     }
 
@@ -141,7 +149,9 @@ public sealed class ReplayManager : Behaviour
         if (Link is not { } link) return;
         if (!link.IsConnected() || m_currentReplayDataQueue.Count == 0)
         {
+            // over: a later connect result belongs to no playback, and the next play may begin
             m_bPlayingReplay = false;
+            _pending = false;
             link.SendStopCar(false, false);
             link.DisconnectDevice(false);
             return;
@@ -166,6 +176,7 @@ public sealed class ReplayManager : Behaviour
         m_onProgressChanged = null;
         m_bPlayingReplay = false;
         _pending = false;
+        _connecting = false;
         Scene?.ShowConnectScreen(false, null);
     }
 
@@ -173,17 +184,12 @@ public sealed class ReplayManager : Behaviour
     {
         // cancelled or stopped while loading
         if (!_pending) return;
-        if (m_LoadState != EReplayLoadState.Succeeded)
+        if (m_LoadState != EReplayLoadState.Succeeded || m_currentReplayData is not { } replay)
         {
             _pending = false;
+            _connecting = false;
             Scene?.ShowConnectScreen(false, null);
             Globals.showErrorPopup(Engine, Localization.Instance(Engine).GetLocalizedValue(LoadErrorKey, LoadErrorText), null);
-            return;
-        }
-        if (m_currentReplayData is not { } replay)
-        {
-            _pending = false;
-            Scene?.ShowConnectScreen(false, null);
             return;
         }
         m_currentReplayDataQueue.Clear();
@@ -203,6 +209,7 @@ public sealed class ReplayManager : Behaviour
             return;
         }
         Scene?.ShowConnectScreen(false, null);
+        _connecting = false;
         m_bPlayingReplay = true;
         m_fReplayStartTime = Engine.Time.FixedTimeAsDouble;
         m_onProgressChanged?.Invoke(0f, 0f);
@@ -265,6 +272,7 @@ public sealed class ReplayManager : Behaviour
             thread.Start();
             while (job.State == EReplayLoadState.Loading) yield return null;
             inflated.Dispose();
+            if (job.State == EReplayLoadState.Succeeded) _current = job.Replay;
         }
         onDataLoaded?.Invoke();
     }
@@ -279,8 +287,6 @@ public sealed class ReplayManager : Behaviour
         private int _state;
 
         public EReplayLoadState State => (EReplayLoadState)Volatile.Read(ref _state);
-
-        public bool Final => State is EReplayLoadState.Succeeded or EReplayLoadState.Failed;
 
         public ReplayData? Replay { get; private set; }
 

@@ -13,18 +13,19 @@ namespace Zavro;
 internal static class ReplayNrbfReader
 {
     /// <summary>The one string a header block holds.</summary>
-    /// <exception cref="ReplayFormatException">Anything else, or no valid stream.</exception>
+    /// <exception cref="ReplayFormatException">Anything else, a foreign type beside it, or no valid stream.</exception>
     public static string ReadString(byte[] block)
     {
         ArgumentNullException.ThrowIfNull(block);
-        var root = Decode(new MemoryStream(block, writable: false), out _);
+        var root = Decode(new MemoryStream(block, writable: false), out var records);
+        foreach (var record in records.Values) CheckType(record);
         if (root is not PrimitiveTypeRecord<string> text) throw new ReplayFormatException("The replay header block holds no string.");
         return text.Value;
     }
 
-    /// <summary>The replay a stream holds; null when its root is the null object.</summary>
-    /// <exception cref="ReplayFormatException">Not a stream of a replay, or one naming a foreign type.</exception>
-    public static ReplayData? ReadReplay(Stream stream)
+    /// <summary>The replay a stream holds.</summary>
+    /// <exception cref="ReplayFormatException">Not a stream of a replay (the null record at its root included), or one naming a foreign type.</exception>
+    public static ReplayData ReadReplay(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var root = Decode(stream, out var records);

@@ -59,6 +59,7 @@ public sealed class DBInventory
         timestamp = item.updated_at;
     }
 
+    // The backend's times and the stamp above are written invariantly, whatever the device's culture.
     private static DateTime ParseLocal(string? text) =>
-        DateTime.Parse(text ?? throw new FormatException("The item has no update time."), CultureInfo.CurrentCulture);
+        DateTime.Parse(text ?? throw new FormatException("The item has no update time."), CultureInfo.InvariantCulture);
 }

@@ -18,8 +18,18 @@ public sealed partial class DFUManager
 
     private void DFU_OnConnectedForPU(bool bSuccess)
     {
-        if (bSuccess) StartRoutine(Link.PerformPUUpdate(this));
-        else Globals.Instance(Engine)?.ShowConnectScreen(false, null);
+        if (!bSuccess)
+        {
+            Globals.Instance(Engine)?.ShowConnectScreen(false, null);
+            return;
+        }
+        // a reconnect in the middle of an update must not start a second one: its start word would cancel the running update
+        if (Link.puUpdate)
+        {
+            Log.Info(Category, "DFU: the second controller's update is still running; the reconnect goes on with it.");
+            return;
+        }
+        StartRoutine(Link.PerformPUUpdate(this));
     }
 
     public void PUUpdateStarted()

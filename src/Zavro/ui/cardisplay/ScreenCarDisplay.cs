@@ -68,8 +68,8 @@ public class ScreenCarDisplay : MenuBase
     /// <summary>The five tabs: Settings, Profile, Shop, Replay, Start-Stop; built when the object wakes.</summary>
     public Button?[] MEButtons { get; private set; } = [];
 
-    /// <summary>The player's coins.</summary>
-    public Label? Coins { get; set; }
+    /// <summary>The player's coins with their pieces.</summary>
+    public CoinDisplay? Coins { get; set; }
 
     /// <summary>Asked for the player's coins each time the display is shown.</summary>
     public EndpointUserInfo? UserInfo { get; set; }
@@ -276,7 +276,7 @@ public class ScreenCarDisplay : MenuBase
 
     public void UpdateCurrentCoins()
     {
-        if (Coins is { } coins && Player is { } player) coins.Text = player.Coins.ToString(CultureInfo.InvariantCulture);
+        Coins?.UpdateCurrentCoins();
     }
 
     /// <summary>Shows <paramref name="next"/>, hides the sub-screen shown before and redraws the points.</summary>

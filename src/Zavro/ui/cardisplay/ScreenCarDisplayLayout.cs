@@ -60,7 +60,7 @@ public static class ScreenCarDisplayLayout
         var popups = Theme.Factory.CreateCanvas(engine, "CarDisplayPopups", PopupsDrawOrder).GameObject;
         PopupRaceInfoLayout.Build(popups);
         PopupInventoryLayout.Build(popups, BackendOperations.Of(engine).EndpointInventory);
-        var shop = BuildShopPlaceholder(root);
+        var shop = PopupTuningShopLayout.Build(engine, root);
         if (globals is not null) globals.m_Popups.TuningShop ??= shop;
         return display;
     }
@@ -97,12 +97,24 @@ public static class ScreenCarDisplayLayout
         brand.Bold = true;
 
         display.pointsText = Counter(bar.GameObject, "Points", "cardisplay_points", -178f, Theme.Highlight);
-        display.Coins = Counter(bar.GameObject, "Coins", "cardisplay_coins", -358f, Theme.Text);
+        display.Coins = CoinCounter(bar.GameObject, -358f);
         BuildBattery(bar.GameObject, display);
     }
 
     // A caption over a value, right-aligned at x from the bar's right edge.
     private static Label Counter(GameObject bar, string name, string captionKey, float x, Color color)
+    {
+        Caption(bar, name, captionKey, x);
+        var value = Theme.Factory.CreateLabel(bar, name + "Value", "0", Theme.HeadingSize);
+        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, 16f), new Vector2(160f, 40f));
+        value.HorizontalAlignment = TextAlignment.End;
+        value.Bold = true;
+        value.Color = color;
+        return value;
+    }
+
+    // The caption over a coin row, right-aligned like the counters.
+    private static Label Caption(GameObject bar, string name, string captionKey, float x)
     {
         var caption = Theme.Factory.CreateLabel(bar, name + "Caption", "", Theme.SmallSize);
         caption.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, -16f), new Vector2(160f, 28f));
@@ -110,12 +122,17 @@ public static class ScreenCarDisplayLayout
         caption.Color = Theme.TextMuted;
         caption.ShrinkToFit = true;
         LocalizedText.Attach(caption, captionKey);
-        var value = Theme.Factory.CreateLabel(bar, name + "Value", "0", Theme.HeadingSize);
-        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(x, 16f), new Vector2(160f, 40f));
-        value.HorizontalAlignment = TextAlignment.End;
-        value.Bold = true;
-        value.Color = color;
-        return value;
+        return caption;
+    }
+
+    private static CoinDisplay CoinCounter(GameObject bar, float x)
+    {
+        var caption = Caption(bar, "Coins", "cardisplay_coins", x);
+        var coins = CoinDisplayLayout.Build(bar, "Coins", 30f);
+        var rect = coins.GetComponent<RectTransform>()!;
+        rect.Place(new Vector2(1f, 0.5f), new Vector2(x, 16f), rect.SizeDelta);
+        caption.RectTransform.SizeDelta = new Vector2(rect.SizeDelta.X, 28f);
+        return coins;
     }
 
     private static void BuildBattery(GameObject bar, ScreenCarDisplay display)
@@ -286,23 +303,5 @@ public static class ScreenCarDisplayLayout
         var card = Theme.Factory.CreatePanel(parent, name);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, height));
         return card;
-    }
-
-    // Stands in for the tuning shop over the sub-screen until the shop is built; closed by its button or by back.
-    private static PopupTuningShop BuildShopPlaceholder(GameObject root)
-    {
-        var overlay = Theme.Factory.CreateImage(root, "PopupTuningShop", Theme.Overlay);
-        overlay.RectTransform.Fill();
-        var card = Card(overlay.GameObject, "Card", 280f);
-        var heading = Heading(card.GameObject, "cardisplay_title_shop");
-        heading.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(700f, 50f));
-        Line(card.GameObject, "ComingLater", "cardisplay_coming_later", 124f, Theme.TextMuted);
-        var shop = overlay.GameObject.AddComponent<PopupTuningShop>();
-        var close = Theme.Factory.CreateButton(card.GameObject, "ButtonClose", "");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -Theme.SpacingLarge), new Vector2(260f, Theme.ControlHeight));
-        LocalizedText.Attach(close.Label!, "cardisplay_close");
-        close.Clicked += () => shop.SetActive(false);
-        overlay.GameObject.SetActive(false);
-        return shop;
     }
 }

@@ -10,6 +10,7 @@ using Zavro.Platform.Net;
 using Zavro.Platform.Render;
 using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
+using Zavro.TestSupport;
 using Zavro.UI;
 
 namespace Zavro.Tests.Game.Gymkhana;
@@ -35,6 +36,8 @@ internal sealed class EmulatedCarGame : IDisposable
         AppServices.Register(Engine, new CommandLineOptions { DataFolder = _data }, DataFolder.Open(_data), ContentFolder.BesideProgram());
         Engine.Services.Set<IDeviceLanguage>(new FixedDeviceLanguage("en_GB.UTF-8"));
         Engine.Services.Set<INetworkReachability>(new SettableNetworkReachability(true));
+        // The frames run faster than the machine's clock: the modes' time check must see a clock that keeps with them.
+        Engine.Services.Set<IClock>(new VirtualClock(Engine.Time, DateTime.UtcNow));
         var radio = new EmulatedRadio(Engine);
         Car = new EmulatedCar(radio, CarUid, new EmulatedCarBehaviour { DriveFrameCapacity = 8192 });
         Engine.Services.Set<IBleCentral>(radio.CreateCentral());

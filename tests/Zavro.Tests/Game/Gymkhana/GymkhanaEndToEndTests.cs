@@ -63,5 +63,10 @@ public sealed class GymkhanaEndToEndTests
         Assert.InRange(results.SessionTime, 60f, 60.1f);
         Assert.Equal(3, results.GymkhanaFigures.Count);
         Assert.False(mode.Panel.GameObject.ActiveSelf);
+        // The time check saw a clock that kept with the frames: the results count the figures, not a manipulation's 0.
+        Assert.False(results.ManipulationDetected);
+        Assert.True(total > 0, "The run scored nothing.");
+        var shown = game.Globals.m_Screens.m_CarDisplay!.ScreenResultsGymkhanaSP!.ScoreValue!.Text;
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
     }
 }

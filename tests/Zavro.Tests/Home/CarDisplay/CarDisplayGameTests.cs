@@ -133,7 +133,8 @@ public sealed class CarDisplayGameTests : IDisposable
         Display.SetActive(false);
         Display.SetActive(true);
 
-        Assert.True(HostPump.Until(World.Game.Host, () => Display.Coins!.Text == "17", 10), "The coins were not redrawn.");
+        Assert.True(HostPump.Until(World.Game.Host, () => Display.Coins!.AdditionalCoins!.Text == "+ 14", 10), "The coins were not redrawn.");
+        Assert.All(Display.Coins!.Coins, coin => Assert.Equal(1f, coin.FillAmount));
         Assert.Equal(17, World.Game.Player.Coins);
         Assert.Equal("Bearer " + World.Game.Player.AccessToken, Assert.Single(World.Game.Backend.Requests, r => r.Path == "/user-info").Headers["Authorization"]);
     }
@@ -151,6 +152,7 @@ public sealed class CarDisplayGameTests : IDisposable
 
         Assert.True(HostPump.Until(World.Game.Host, () => log.Contains(LogLevel.Error, "Failed to retrieve user info."), 10), "The failure was not logged.");
         Assert.Equal(5, World.Game.Player.Coins);
-        Assert.Equal("5", Display.Coins!.Text);
+        Assert.Equal("+ 2", Display.Coins!.AdditionalCoins!.Text);
+        Assert.True(Display.Coins.AdditionalCoins.GameObject.ActiveSelf);
     }
 }

@@ -8,16 +8,8 @@ namespace Zavro.Tests.Home.CarDisplay;
 [Collection(WindowCollection.Name)]
 public class CarDisplayScreenshotTests
 {
-    public static TheoryData<SystemLanguage, int, int> Windows => new()
-    {
-        { SystemLanguage.English, 1280, 720 },
-        { SystemLanguage.German, 1280, 720 },
-        { SystemLanguage.English, 800, 600 },
-        { SystemLanguage.German, 800, 600 },
-    };
-
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheGameModeChoice(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -26,7 +18,7 @@ public class CarDisplayScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void ASubScreenStillToCome(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);
@@ -35,7 +27,7 @@ public class CarDisplayScreenshotTests
     }
 
     [DisplayTheory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(ScreenshotWindows.ByLanguage), MemberType = typeof(ScreenshotWindows))]
     public void TheResultsOfAFreestyle(SystemLanguage language, int width, int height)
     {
         using var world = Open(language, width, height);

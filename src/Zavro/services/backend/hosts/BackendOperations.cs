@@ -45,8 +45,8 @@ public sealed class BackendOperations
         EndpointRegister = Configure(new EndpointRegister { MockupResponse = mocks.Lookup<APIRegister>(nameof(EndpointRegister)) });
         EndpointScore = Configure(new EndpointScore { MockupResponse = mocks.Simple<APIScoring>(nameof(EndpointScore)) });
         EndpointTuningEquip = Configure(new EndpointTuningEquip { MockupResponse = mocks.Simple<APITuningParts>(nameof(EndpointTuningEquip)) });
-        EndpointTuningParts = Configure(new EndpointTuningParts { MockupResponse = mocks.Simple<APITuningParts>(nameof(EndpointTuningParts)) });
-        EndpointTuningPurchase = Configure(new EndpointTuningPurchase { MockupResponse = mocks.Simple<APITuningPart>(nameof(EndpointTuningPurchase)) });
+        EndpointTuningParts = Configure(new EndpointTuningParts { MockupResponse = mocks.Lookup<APITuningParts>(nameof(EndpointTuningParts)) });
+        EndpointTuningPurchase = Configure(new EndpointTuningPurchase { MockupResponse = mocks.Lookup<APITuningPart>(nameof(EndpointTuningPurchase)) });
         EndpointUserCars = Configure(new EndpointUserCars { MockupResponse = mocks.Lookup<APIUserCars>(nameof(EndpointUserCars)) });
         EndpointUserInfo = Configure(new EndpointUserInfo { MockupResponse = mocks.Lookup<APIUser>(nameof(EndpointUserInfo)) });
         All = [EndpointAppVersion, EndpointBaseCarProfileUpdate, EndpointCarDataBasic, EndpointCarDataDetail, EndpointCarUpdateFirmware, EndpointCarUpdateName, EndpointCarUpdateStats, EndpointCurrencyCollect, EndpointEngineParametersGet, EndpointEngineParametersUpdate, EndpointFirmware, EndpointInventory, EndpointLeaderboard, EndpointLogin, EndpointPasswordReset, EndpointRegister, EndpointScore, EndpointTuningEquip, EndpointTuningParts, EndpointTuningPurchase, EndpointUserCars, EndpointUserInfo];

@@ -1,8 +1,10 @@
 namespace Zavro;
 
 /// <summary>The tuning parts of a car.</summary>
-public class EndpointTuningParts : EndpointWithToken<APITuningParts, EndpointError, EndpointMockupProviderSimple<APITuningParts>>
+public class EndpointTuningParts : EndpointWithToken<APITuningParts, EndpointError, EndpointMockupProviderLookup<APITuningParts, string>>
 {
+    /// <summary>The car uid; picks the mock answer.</summary>
+    [MockupLookupKey]
     public string? UID;
 
     public override string PostBody() =>

@@ -1,8 +1,10 @@
 namespace Zavro;
 
 /// <summary>Buys a tuning part of a car with coins.</summary>
-public class EndpointTuningPurchase : EndpointWithToken<APITuningPart, EndpointTuningPurchaseError, EndpointMockupProviderSimple<APITuningPart>>
+public class EndpointTuningPurchase : EndpointWithToken<APITuningPart, EndpointTuningPurchaseError, EndpointMockupProviderLookup<APITuningPart, string>>
 {
+    /// <summary>The car uid; picks the mock answer.</summary>
+    [MockupLookupKey]
     public string? UID;
     public string? Type;
     public int ItemID;

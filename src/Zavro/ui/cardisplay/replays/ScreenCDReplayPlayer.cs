@@ -1,4 +1,3 @@
-using Zavro.Platform.Common;
 using Zavro.Platform.Engine;
 using Zavro.Platform.UI;
 
@@ -10,8 +9,6 @@ namespace Zavro.UI;
 /// </summary>
 public sealed class ScreenCDReplayPlayer : Behaviour
 {
-    private const string Category = "ScreenCDReplayPlayer";
-
     private readonly Action<float, float> _onProgress;
     private readonly List<ReplayEntry> _entries = [];
 
@@ -109,17 +106,8 @@ public sealed class ScreenCDReplayPlayer : Behaviour
         if (template is null) return;
         foreach (var path in ReplayFolder.GetReplayFiles(Engine, carDataId, recent))
         {
-            ReplayBasicData header;
-            try
-            {
-                header = ReplayManager.GetReplayInfoFromFile(path);
-            }
-            catch (Exception ex) when (ex is ReplayFormatException or IOException or UnauthorizedAccessException)
-            {
-                // gone or damaged since it was listed
-                Log.Warning(Category, "Skipping the replay " + Path.GetFileName(path) + ": " + ex.Message);
-                continue;
-            }
+            // gone or damaged since it was listed
+            if (ReplayFolder.TryReadHeader(path) is not { } header) continue;
             var entry = template(content);
             entry.SetReplayData(header, path, this);
             entry.m_OnProgressCallback = _onProgress;

@@ -171,8 +171,7 @@ public sealed class ScreenAddNewCar : MenuBase
             return;
         }
         Log.Info(Category, "OnDetailCarDataReceived(): " + carUID);
-        // A car without a tuning has no parameter set to drive with, so it is refused like an incomplete one.
-        if (detail is null || string.IsNullOrEmpty(detail.car_data_id) || detail.car_tunings?.Any(t => t is not null) != true || string.IsNullOrEmpty(carUID))
+        if (detail is null || string.IsNullOrEmpty(detail.car_data_id) || detail.car_tunings is null || string.IsNullOrEmpty(carUID))
         {
             Log.Error(Category, string.Format(CultureInfo.InvariantCulture, "Error in DetailCarData: {0}", carUID));
             return;
@@ -247,10 +246,11 @@ public sealed class ScreenAddNewCar : MenuBase
             return;
         }
         Log.Info(Category, "Trying to add new car to player: " + detail.car_data_id + ", " + carUID);
-        var chosen = tunings.FirstOrDefault(t => t.equipped) ?? tunings[0];
+        // A list without a tuning names no set: the car is added with none selected.
+        var chosen = tunings.FirstOrDefault(t => t.equipped) ?? tunings.FirstOrDefault();
         var carName = _picked is { } picked && CarDataManager.IsSameCar(picked.car_uid, carUID) ? picked.car_name : detail.car_name;
         player.AddNewCar(new NewCarConfig(carName ?? "", playerId, carUID, catalogue.id ?? "", bleID ?? carUID, detail.car_serial ?? "",
-            detail.car_edition ?? "", detail.car_firmware_version, packageName, chosen.engine_parameter?.id ?? 0));
+            detail.car_edition ?? "", detail.car_firmware_version, packageName, chosen?.engine_parameter?.id ?? 0));
         OnBackButtonPressed();
     }
 
