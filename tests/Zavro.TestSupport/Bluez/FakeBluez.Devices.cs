@@ -75,9 +75,12 @@ public sealed partial class FakeBluez
     {
         device.Connected = true;
         PropertiesChanged(device.Path, Device, new Props { ["Connected"] = true });
-        ExportGatt(device);
-        device.ServicesResolved = true;
-        PropertiesChanged(device.Path, Device, new Props { ["ServicesResolved"] = true });
+        if (!UnresolvedServices.Contains(device.Address))
+        {
+            ExportGatt(device);
+            device.ServicesResolved = true;
+            PropertiesChanged(device.Path, Device, new Props { ["ServicesResolved"] = true });
+        }
         if (device.PendingConnect is { } pending)
         {
             device.PendingConnect = null;

@@ -57,6 +57,9 @@ public sealed partial class FakeBluez : IPathMethodHandler, IDisposable
     /// <summary>Writes to these addresses are answered with an error.</summary>
     public HashSet<string> FailingWrites { get; } = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Addresses whose devices connect but never finish resolving their services.</summary>
+    public HashSet<string> UnresolvedServices { get; } = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Disconnect calls that reached each device, by address.</summary>
     public Dictionary<string, int> DisconnectCalls { get; } = new(StringComparer.OrdinalIgnoreCase);
 

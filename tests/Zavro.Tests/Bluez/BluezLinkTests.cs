@@ -121,6 +121,25 @@ public class BluezLinkTests
     }
 
     [Fact]
+    public void AConnectWhoseServicesNeverResolveIsGivenUpAfterTheBoundAndHeardAsDisconnected()
+    {
+        using var w = new BluezWorld(servicesResolvedBound: TimeSpan.FromMilliseconds(200));
+        var car = w.AddCar();
+        w.Fake!.UnresolvedServices.Add(car.Address);
+        var manager = w.StartManager();
+
+        manager.ConnectToDevice(BluezWorld.CarAddress, w.Results.Add);
+        // the bound runs on the wall clock: step until it has passed, within a real limit
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (w.Results.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(5)) w.Step();
+
+        Assert.False(Assert.Single(w.Results.Take(1)));
+        Assert.False(manager.IsConnected());
+        // the central connected the device, so it disconnects it again rather than leave it half up
+        Assert.True(w.Run(() => w.Fake.DisconnectCalls.GetValueOrDefault(car.Address) >= 1, 1));
+    }
+
+    [Fact]
     public void AWriteTheDaemonRefusesIsReportedAsAFailedWrite()
     {
         using var w = new BluezWorld();

@@ -17,7 +17,8 @@ public sealed class BluezWorld : IDisposable
     public const string CarAddress = LinkManagerWorld.CarAddress;
     public const double FrameTime = 0.02;
 
-    public BluezWorld(bool hasAdapter = true, bool powered = true, bool withDaemon = true, bool acquireNotify = false)
+    public BluezWorld(bool hasAdapter = true, bool powered = true, bool withDaemon = true, bool acquireNotify = false,
+        TimeSpan? servicesResolvedBound = null)
     {
         Host = new HeadlessHost(AppTestWorld.Create(), FrameTime);
         Bus = PrivateBus.Start();
@@ -28,6 +29,7 @@ public sealed class BluezWorld : IDisposable
             Fake.OffersAcquireNotify = acquireNotify;
         }
         Central = new BluezCentral(Engine.MainThread, Bus.Address);
+        if (servicesResolvedBound is { } bound) Central.ServicesResolvedBound = bound;
         Engine.Services.Set<IBleCentral>(Central);
         Engine.Services.Set<ILinkPlayer>(Player);
         Engine.Services.Set<ILinkGame>(Game);

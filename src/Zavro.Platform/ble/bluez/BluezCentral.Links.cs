@@ -18,6 +18,7 @@ public sealed partial class BluezCentral
             OnConnected = onConnected, OnService = onService, OnCharacteristic = onCharacteristic, OnDisconnected = onDisconnected,
         };
         _links[path] = link;
+        link.ResolveBound = new Timer(_ => _main.Post(() => GiveUp(link)), null, ServicesResolvedBound, Timeout.InfiniteTimeSpan);
         Call(Simple(path, BluezNames.Device, "Connect"), _ => _main.Post(() => Resolve(link)), (name, text) =>
         {
             if (name == BluezNames.ErrorAlreadyConnected)
@@ -119,6 +120,7 @@ public sealed partial class BluezCentral
         if (link.State != BluezLinkState.Connecting || !_objects.TryGetValue(link.Path, out var o) || !o.TryGetValue(BluezNames.Device, out var device)
             || !BluezProperties.Bool(device, "Connected") || !BluezProperties.Bool(device, "ServicesResolved")) return;
         link.State = BluezLinkState.Connected;
+        link.ResolveBound?.Dispose();
         link.Writes = new BluezWriteQueue((write, answered) => SendWrite(link, write, answered));
         link.OnConnected?.Invoke(link.Address);
         foreach (var (servicePath, serviceUuid) in Children(link.Path, BluezNames.GattService, "Device"))
@@ -133,11 +135,21 @@ public sealed partial class BluezCentral
         }
     }
 
+    /// <summary>A connect whose services did not resolve in time counts as refused; the half-made link is taken down.</summary>
+    private void GiveUp(BluezLink link)
+    {
+        if (link.State != BluezLinkState.Connecting || _connection is null) return;
+        Log.Info(Category, $"Connect to {link.Address} given up: its services did not resolve within {ServicesResolvedBound.TotalSeconds:0.#} s.");
+        Call(Simple(link.Path, BluezNames.Device, "Disconnect"), null, null);
+        Lose(link);
+    }
+
     /// <summary>The link ended: refused, dropped by the device or the daemon, or disconnected by us; heard once.</summary>
     private void Lose(BluezLink link)
     {
         if (link.State == BluezLinkState.Closed) return;
         link.State = BluezLinkState.Closed;
+        link.ResolveBound?.Dispose();
         link.Writes?.Close();
         link.Subscriptions.Clear();
         foreach (var socket in link.Acquired.Values) socket.Dispose();

@@ -43,6 +43,9 @@ public sealed partial class BluezCentral : IBleCentral, IDisposable
         _busAddress = busAddress;
     }
 
+    /// <summary>How long a connect waits for the device's services to resolve before it counts as refused.</summary>
+    public TimeSpan ServicesResolvedBound { get; set; } = TimeSpan.FromSeconds(20);
+
     public bool IsScanning => _scan is not null;
 
     /// <summary>True from <see cref="Initialize"/> until the adapter answered, ready or not.</summary>

@@ -16,6 +16,9 @@ internal sealed class BluezLink(string path, string address)
 
     public BluezWriteQueue? Writes { get; set; }
 
+    /// <summary>Ends the wait for the services after the connect; disposed once the link is up or gone.</summary>
+    public Timer? ResolveBound { get; set; }
+
     /// <summary>Sockets of acquired notifications by characteristic object path.</summary>
     public Dictionary<string, System.Net.Sockets.Socket> Acquired { get; } = new(StringComparer.Ordinal);
 
