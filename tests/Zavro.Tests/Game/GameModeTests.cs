@@ -6,6 +6,8 @@ using Zavro.TestSupport;
 
 namespace Zavro.Tests.Game;
 
+// Measures and listens to the process-wide race events, which a reporter in another world would share.
+[Collection(Community.RaceEventsCollection.Name)]
 public sealed class GameModeTests : IDisposable
 {
     private GameWorld _world = new();

@@ -199,20 +199,22 @@ public sealed class ScreenCustomControlSettingsTests : IDisposable
     }
 
     /// <summary>
-    /// the handle dragged, the drag in screen pixels (in steps of 10 pixels or more, so that the drag threshold keeps
-    /// none of it), the window, the handbrake's corners after; the area is 1232 x 488 canvas units.
+    /// the handle dragged, the drag in screen pixels, the frames it takes, the window, the handbrake's corners after;
+    /// the area is 1232 x 488 canvas units. Steps under the platform's drag threshold (10 pixels) count from the press.
     /// </summary>
-    public static TheoryData<string, Vector2, int, float[]> HandleDrags => new()
+    public static TheoryData<string, Vector2, int, int, float[]> HandleDrags => new()
     {
-        { "Right", new Vector2(-123.2f, 0f), 1280, [0.3342f, 0f, 0.5657f, 1f] },
-        { "Top", new Vector2(0f, 48.8f), 1280, [0.3342f, 0f, 0.6657f, 0.9f] },
-        { "Top", new Vector2(0f, 24.4f), 640, [0.3342f, 0f, 0.6657f, 0.9f] },
-        { "Body", new Vector2(61.6f, 0f), 1280, [0.3842f, 0f, 0.7157f, 1f] },
+        { "Right", new Vector2(-123.2f, 0f), 2, 1280, [0.3342f, 0f, 0.5657f, 1f] },
+        { "Top", new Vector2(0f, 48.8f), 2, 1280, [0.3342f, 0f, 0.6657f, 0.9f] },
+        { "Top", new Vector2(0f, 48.8f), 8, 1280, [0.3342f, 0f, 0.6657f, 0.9f] },
+        { "Top", new Vector2(0f, 24.4f), 2, 640, [0.3342f, 0f, 0.6657f, 0.9f] },
+        { "Body", new Vector2(61.6f, 0f), 2, 1280, [0.3842f, 0f, 0.7157f, 1f] },
+        { "Body", new Vector2(61.6f, 0f), 16, 1280, [0.3842f, 0f, 0.7157f, 1f] },
     };
 
     [Theory]
     [MemberData(nameof(HandleDrags))]
-    public void DraggingAHandleMovesItsPartByTheDragAsAShareOfTheEditingArea(string handle, Vector2 delta, int width, float[] after)
+    public void DraggingAHandleMovesItsPartByTheDragAsAShareOfTheEditingArea(string handle, Vector2 delta, int steps, int width, float[] after)
     {
         Platform.Render.Screen.Of(_world.Engine).Resize(width, width * 720 / 1280);
         _world.Open();
@@ -220,7 +222,7 @@ public sealed class ScreenCustomControlSettingsTests : IDisposable
         Editor.Throttle!.AnchorMin = new Vector2(0.9f, 0f);
         Editor.Throttle.AnchorMax = Vector2.One;
 
-        _world.Drag("Handbrake/" + handle, delta, steps: 2);
+        _world.Drag("Handbrake/" + handle, delta, steps);
 
         float[] corners = [Editor.HandBrake!.AnchorMin.X, Editor.HandBrake.AnchorMin.Y, Editor.HandBrake.AnchorMax.X, Editor.HandBrake.AnchorMax.Y];
         for (var i = 0; i < 4; i++) Assert.Equal(after[i], corners[i], 3);

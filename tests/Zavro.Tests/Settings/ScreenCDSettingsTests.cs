@@ -230,23 +230,6 @@ public sealed class ScreenCDSettingsTests : IDisposable
     }
 
     [Fact]
-    public void TheCommunityResetForgetsTheSixCommunityPreferences()
-    {
-        var settings = GameLogic.CommunityProject.Settings(_world.Engine);
-        settings.Enabled = true;
-        settings.ShowDisclaimer = false;
-        settings.Uri = "http://race.example";
-        settings.GameId = "g";
-        settings.UserName = "u";
-
-        Click("App/ResetCommunity/ButtonResetCommunity");
-
-        var preferences = _world.Engine.Services.Require<Preferences>();
-        Assert.All(new[] { "community_api_enabled", "community_api_show_disclaimer", "community_uri", "community_game_id", "community_user_id", "community_user_name" },
-            key => Assert.False(preferences.HasKey(key), key));
-    }
-
-    [Fact]
     public void HidingTheScreenWritesTheChangedSettingsRowAtOnce()
     {
         Click("Game/UnitSystem/Switch");

@@ -30,6 +30,10 @@ public sealed class ControlRect : Behaviour
     private Vector2 _lastAnchorMax;
     private Vector2 _lastAnchorMid;
 
+    // The pointer as the last drag step left it: the platform's first drag event comes only past its drag
+    // threshold, so steps are measured from here (the press at first) for the rectangle to follow the pointer.
+    private Vector2 _lastPointer;
+
     // Kept here in the y-up space the layouts are stored in, so that a value set reads back exactly;
     // the rectangle's own anchors (y-down) follow.
     private Vector2 _anchorMin;
@@ -92,13 +96,20 @@ public sealed class ControlRect : Behaviour
         }
     }
 
-    public void OnPointerDown(ControlRectButton button, PointerEventData eventData) => BeginMove();
+    public void OnPointerDown(ControlRectButton button, PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        _lastPointer = eventData.PressPosition;
+        BeginMove();
+    }
 
     public void OnDrag(ControlRectButton button, PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(button);
         ArgumentNullException.ThrowIfNull(eventData);
-        Move(ScreenToAnchorPoint(eventData.Delta), button.ControllingAnchor);
+        var delta = eventData.Position - _lastPointer;
+        _lastPointer = eventData.Position;
+        Move(ScreenToAnchorPoint(delta), button.ControllingAnchor);
     }
 
     public void OnEndDrag(ControlRectButton button, PointerEventData eventData) => EndMove();
