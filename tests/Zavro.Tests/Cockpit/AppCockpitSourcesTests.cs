@@ -1,7 +1,6 @@
 using Tessarin.Startup;
 using Zavro.AssetBundle;
 using Zavro.Platform.Engine;
-using Zavro.Tests.Packages;
 using Zavro.UI;
 using Zavro.UI.Cockpit;
 
@@ -11,8 +10,6 @@ namespace Zavro.Tests.Cockpit;
 public sealed class AppCockpitSourcesTests : IDisposable
 {
     private readonly AppStart _app = new("zavro-app-cockpit-");
-
-    public AppCockpitSourcesTests() => _ = SamplePackages.Folder;
 
     public void Dispose() => _app.Dispose();
 

@@ -19,7 +19,6 @@ public class InventoryScreenshotTests
 
     private static void Shoot(string locale, int width, int height, bool owned)
     {
-        _ = Packages.SamplePackages.Folder;
         using var app = new CardScreenApp(locale);
         app.SignUp();
         app.CloseSendPointsInfo();

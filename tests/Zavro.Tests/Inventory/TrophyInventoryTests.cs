@@ -16,8 +16,6 @@ public sealed class TrophyInventoryTests : IDisposable
 
     public TrophyInventoryTests()
     {
-        // The start-up fetches the trophies package from where the mock answer points: the built samples.
-        _ = Packages.SamplePackages.Folder;
         _app.SignUp();
         _app.CloseSendPointsInfo();
     }

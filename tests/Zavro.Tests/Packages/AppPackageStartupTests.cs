@@ -15,8 +15,6 @@ public sealed class AppPackageStartupTests : IDisposable
 {
     private readonly AppStart _app = new("zavro-app-packages-");
 
-    public AppPackageStartupTests() => _ = SamplePackages.Folder;
-
     public void Dispose() => _app.Dispose();
 
     [Fact]

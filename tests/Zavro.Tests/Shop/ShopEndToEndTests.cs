@@ -1,7 +1,6 @@
 using Zavro.AssetBundle;
 using Zavro.Tests.Backend;
 using Zavro.Tests.Home.Menu;
-using Zavro.Tests.Packages;
 using Zavro.UI;
 
 namespace Zavro.Tests.Shop;
@@ -79,7 +78,6 @@ public sealed class ShopEndToEndTests : IDisposable
         database.AddCarData(catalogue);
         CarDataManager.StoreParameterSets(database, [.. detail.car_tunings!], DateTime.UtcNow.AddDays(-1));
         CarDataManager.StoreTunings(database, detail.car_data_id, [.. detail.car_tunings!]);
-        _ = SamplePackages.Folder;
         var address = AssetBundleNames.ConvertCarBundleUrlToPlatformURL(detail.bundle!.bundle_url);
         var name = AssetBundleNames.GetAssetBundleNameFromURL(address);
         var packages = AssetBundleManager.Instance(engine)!;
