@@ -62,15 +62,19 @@ public sealed class BluezWorld : IDisposable
     }
 
     /// <summary>
-    /// Runs one frame once every bus call in flight has been answered. Until then frames of no length run
-    /// what arrives (the fake daemon answers on this thread too), so waiting for the bus takes no virtual time.
+    /// Runs one frame once every bus call in flight has been answered, or after a short real wait. Until then
+    /// frames of no length run what arrives (the fake daemon answers on this thread too), so waiting for the bus
+    /// takes no virtual time.
     /// </summary>
+    private static readonly TimeSpan BusWait = TimeSpan.FromMilliseconds(200);
+
     public void Step()
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Engine.MainThread.BackgroundWork > 0)
+        // a call that waits on the radio (a reconnect the car refuses for a while) needs virtual time to pass:
+        // after a short real wait the frame runs with the call still in flight, as time runs on in the world
+        while (Engine.MainThread.BackgroundWork > 0 && waited.Elapsed < BusWait)
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(5), "the bus did not answer");
             SpinWait.SpinUntil(() => Engine.MainThread.BackgroundWork == 0 || Engine.MainThread.Pending > 0, 5);
             Host.StepFrames(0);
         }
