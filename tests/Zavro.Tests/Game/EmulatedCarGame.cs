@@ -10,6 +10,7 @@ using Zavro.Platform.Net;
 using Zavro.Platform.Render;
 using Zavro.Platform.Storage;
 using Zavro.Platform.UI;
+using Zavro.Tests.Home.Menu;
 using Zavro.TestSupport;
 using Zavro.UI;
 
@@ -139,30 +140,7 @@ internal sealed class EmulatedCarGame : IDisposable
         Engine.FindObjectOfType<PopupInfoSendPoints>()!.OnCloseClicked();
     }
 
-    /// <summary>What the add-car screen does with a car found by the scan.</summary>
-    private void AddCar()
-    {
-        var database = DatabaseManager.Instance(Engine)!;
-        APICarDetail? found = null;
-        var cars = CarDataManager.Instance(Engine)!;
-        var fetch = cars.StartRoutine(cars.FetchCarData(Player.AccessToken, CarUid, CarUid, (detail, _, _) => found = detail));
-        Assert.True(HostPump.ToEnd(Host, fetch, 10), "The car's record did not arrive.");
-        var detail = found ?? throw new InvalidOperationException("The backend knows no car " + CarUid + ".");
-        var catalogue = new DBCarData();
-        catalogue.CopyValuesFrom(detail);
-        database.AddCarData(catalogue);
-        CarDataManager.StoreParameterSets(database, [.. detail.car_tunings!], DateTime.UtcNow);
-        CarDataManager.StoreTunings(database, detail.car_data_id, [.. detail.car_tunings!]);
-        var selected = detail.car_tunings!.First(t => t.unlocked).engine_parameter!.id;
-        Player.AddNewCar(new NewCarConfig(detail.car_name ?? "", Player.ID!, CarUid, detail.car_data_id!, CarUid, detail.car_serial ?? "", "Standard",
-            detail.car_firmware_version, "coupe", selected));
-    }
+    private void AddCar() => ScannedCarSteps.Add(Host, Player, CarUid);
 
-    private void AnswerPermission()
-    {
-        Host.Step(2);
-        if (Engine.FindObjectOfType<PermissionPopup>() is not { } popup) return;
-        var request = popup.GameObject.GetComponentsInChildren<Button>().First(b => b.Name.Contains("Request", StringComparison.OrdinalIgnoreCase));
-        Driver.Click(request.GameObject.Path);
-    }
+    private void AnswerPermission() => ScannedCarSteps.AnswerPermission(Host, Driver);
 }

@@ -79,34 +79,10 @@ internal sealed class CardScreenApp : IDisposable
         foreach (var address in EmulatedCarRadio.CarAddresses.Take(2).Reverse()) AddScannedCar(address);
     }
 
-    /// <summary>What the add-car screen does with a car its scan found: the car's record from the backend, its sets, the player's row with the scanned address.</summary>
-    public void AddScannedCar(string address)
-    {
-        // A car's uid is its link address in lower case.
-        var uid = address.ToLowerInvariant();
-        var cars = CarDataManager.Instance(Engine)!;
-        var database = DatabaseManager.Instance(Engine)!;
-        APICarDetail? found = null;
-        Assert.True(HostPump.ToEnd(Host, cars.StartRoutine(cars.FetchCarData(Player.AccessToken, uid, address, (detail, _, _) => found = detail)), 10), "The car's record did not arrive.");
-        var detail = found ?? throw new InvalidOperationException("The backend knows no car " + uid + ".");
-        var catalogue = new DBCarData();
-        catalogue.CopyValuesFrom(detail);
-        database.AddCarData(catalogue);
-        CarDataManager.StoreParameterSets(database, [.. detail.car_tunings!], DateTime.UtcNow);
-        CarDataManager.StoreTunings(database, detail.car_data_id, [.. detail.car_tunings!]);
-        var selected = detail.car_tunings!.First(t => t.unlocked).engine_parameter!.id;
-        Player.AddNewCar(new NewCarConfig(detail.car_name ?? "", Player.ID!, uid, detail.car_data_id!, address, detail.car_serial ?? "", "Standard",
-            detail.car_firmware_version, "coupe", selected));
-    }
+    /// <summary>What the add-car screen does with a car its scan found.</summary>
+    public void AddScannedCar(string address) => ScannedCarSteps.Add(Host, Player, address);
 
-    /// <summary>Allows Bluetooth when the permission popup asks.</summary>
-    public void AnswerPermission()
-    {
-        Host.Step(2);
-        if (Engine.FindObjectOfType<PermissionPopup>() is not { } popup) return;
-        var request = popup.GameObject.GetComponentsInChildren<Button>().First(b => b.Name.Contains("Request", StringComparison.OrdinalIgnoreCase));
-        Driver.Click(request.GameObject.Path);
-    }
+    public void AnswerPermission() => ScannedCarSteps.AnswerPermission(Host, Driver);
 
     /// <summary>The card screen is the one menu shown: not the car display, the drive screen or the login screen.</summary>
     public void AssertOnlyTheCardScreenIsShown()
